@@ -1,0 +1,56 @@
+namespace Paradrop.Platform;
+
+/// <summary>What the game asks of the machine it runs on; the desktop host and the headless run each supply one.</summary>
+public interface IHostServices
+{
+    /// <summary>Hands a link to the system's opener (as an argument, never through a shell); a headless run only logs it.</summary>
+    void OpenLink(string url);
+
+    void SetCursorVisible(bool visible);
+}
+
+/// <summary>The application: quitting, links, the pointer cursor and the application's identifier.</summary>
+public sealed class AppServices
+{
+    private readonly DebugLog _log;
+    private bool _cursorVisible = true;
+
+    internal AppServices(DebugLog log) => _log = log;
+
+    public IHostServices? Host { get; set; }
+
+    /// <summary>The application's own identifier, as store links name it.</summary>
+    public string ApplicationId { get; set; } = "com.paradrop.game";
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Links asked for in this run, oldest first.</summary>
+    public List<string> OpenedLinks { get; } = new();
+
+    public bool CursorVisible
+    {
+        get => _cursorVisible;
+        set
+        {
+            if (_cursorVisible == value) return;
+            _cursorVisible = value;
+            Host?.SetCursorVisible(value);
+        }
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Opens a web link. Only absolute http and https links are handed on; anything else is logged and dropped.</summary>
+    public void OpenLink(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            _log.Warn($"not a web link, not opened: {url}");
+            return;
+        }
+
+        OpenedLinks.Add(uri.AbsoluteUri);
+        _log.Info($"open link {uri.AbsoluteUri}");
+        Host?.OpenLink(uri.AbsoluteUri);
+    }
+}

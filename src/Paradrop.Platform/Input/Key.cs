@@ -1,0 +1,29 @@
+namespace Paradrop.Platform;
+
+/// <summary>Keys the game listens to. Letters carry their lower-case character codes (P is 112).</summary>
+public enum Key
+{
+    None = 0,
+    Backspace = 8,
+    Tab = 9,
+    Return = 13,
+    Escape = 27,
+    Space = 32,
+    Alpha0 = 48, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    A = 97, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Up = 273, Down, Right, Left,
+    LeftShift = 304,
+    LeftControl = 306,
+    F1 = 282, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+/// <summary>The player's held controls, whatever device they come from (keyboard, mouse or gamepad).</summary>
+public enum GameButton
+{
+    Fire,
+    Aim,
+    Reload,
+    Scope,
+    Sprint,
+    Jump,
+}

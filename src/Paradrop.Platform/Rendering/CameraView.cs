@@ -1,0 +1,21 @@
+namespace Paradrop.Platform;
+
+/// <summary>
+/// A camera: the renderer draws the scene from the running camera enabled last, looking along its
+/// object's forward axis.
+/// </summary>
+public sealed class CameraView : Component
+{
+    private static long _stamp;
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    public float Near { get; set; } = 0.1f;
+
+    public float Far { get; set; } = 1500f;
+
+    internal long EnabledStamp { get; private set; }
+
+    protected override void OnEnabled() => EnabledStamp = ++_stamp;
+}

@@ -1,0 +1,34 @@
+namespace Paradrop.Platform;
+
+/// <summary>
+/// The one owner of time. Every frame lasts <see cref="FrameSeconds"/> of real time; game time
+/// advances by that times <see cref="TimeScale"/>, so a scale of 0 freezes timed calls, routine
+/// waits and tweens while per-frame hooks keep running.
+/// </summary>
+public sealed class GameTime
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    /// <summary>Global time scale; the game sets 0 (frozen) and 1 (normal).</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Game time of this frame, scaled.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Game time since the engine started, scaled.</summary>
+    public double Elapsed { get; private set; }
+
+    /// <summary>Real frame time since the engine started, unscaled.</summary>
+    public double UnscaledElapsed { get; private set; }
+
+    /// <summary>Frames run since the engine started; the first frame is 1.</summary>
+    public long FrameCount { get; private set; }
+
+    internal void Advance()
+    {
+        FrameCount++;
+        DeltaTime = FrameSeconds * MathF.Max(0f, TimeScale);
+        Elapsed += DeltaTime;
+        UnscaledElapsed += FrameSeconds;
+    }
+}

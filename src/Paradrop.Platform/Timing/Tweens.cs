@@ -1,0 +1,219 @@
+using System.Numerics;
+
+namespace Paradrop.Platform;
+
+/// <summary>What a tween drives.</summary>
+public enum TweenProperty
+{
+    Alpha,
+    LocalScale,
+    Position,
+    Rotation,
+}
+
+/// <summary>A handle to a running tween; <see cref="Stop"/> ends it where it stands.</summary>
+public readonly struct Tween
+{
+    private readonly Tweens? _owner;
+    private readonly int _slot;
+    private readonly int _generation;
+
+    internal Tween(Tweens owner, int slot, int generation)
+    {
+        _owner = owner;
+        _slot = slot;
+        _generation = generation;
+    }
+
+    public bool IsRunning => _owner is not null && _owner.IsRunning(_slot, _generation);
+
+    public void Stop() => _owner?.Stop(_slot, _generation);
+}
+
+/// <summary>
+/// Tweens of an object's alpha, local scale, world position or rotation (Euler degrees), linear in
+/// game time, from the value the property holds when the tween first runs toward a target. The
+/// caller does not wait. Tweens run in the order they were started, so a later tween of the same
+/// property is applied after an earlier one in every frame. A tween of a destroyed object ends.
+/// </summary>
+public sealed class Tweens
+{
+    private struct Entry
+    {
+        public SceneObject? Target;
+        public IHasAlpha? AlphaTarget;
+        public TweenProperty Property;
+        public Vector3 From;
+        public Vector3 To;
+        public float Duration;
+        public float Elapsed;
+        public long Order;
+        public int Generation;
+        public bool Begun;
+        public bool Live;
+    }
+
+    private readonly GameTime _time;
+    private Entry[] _entries = new Entry[32];
+    private int[] _order = new int[32];
+    private readonly Stack<int> _free = new();
+    private int _count;
+    private long _nextOrder;
+
+    internal Tweens(GameTime time) => _time = time;
+
+    public int RunningCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _count; i++)
+                if (_entries[i].Live) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Tweens the colour alpha of the object's first alpha-carrying component (image, text, shape).</summary>
+    public Tween Alpha(SceneObject target, float to, float duration)
+    {
+        var alpha = target.GetComponent<IHasAlpha>() ?? throw new ArgumentException($"{target.Name} has nothing with an alpha to tween", nameof(target));
+        return Add(target, alpha, TweenProperty.Alpha, new Vector3(to, 0f, 0f), duration);
+    }
+
+    public Tween Scale(SceneObject target, Vector3 to, float duration) => Add(target, null, TweenProperty.LocalScale, to, duration);
+
+    public Tween Move(SceneObject target, Vector3 to, float duration) => Add(target, null, TweenProperty.Position, to, duration);
+
+    /// <summary>Tweens the world rotation, each Euler angle in degrees linearly from its current 0-360 value.</summary>
+    public Tween Rotate(SceneObject target, Vector3 toDegrees, float duration) => Add(target, null, TweenProperty.Rotation, toDegrees, duration);
+
+    internal bool IsRunning(int slot, int generation) =>
+        slot < _count && _entries[slot].Live && _entries[slot].Generation == generation;
+
+    internal void Stop(int slot, int generation)
+    {
+        if (IsRunning(slot, generation)) Release(slot);
+    }
+
+    private Tween Add(SceneObject target, IHasAlpha? alpha, TweenProperty property, Vector3 to, float duration)
+    {
+        int slot;
+        if (_free.Count > 0)
+        {
+            slot = _free.Pop();
+        }
+        else
+        {
+            if (_count == _entries.Length)
+            {
+                Array.Resize(ref _entries, _count * 2);
+                Array.Resize(ref _order, _count * 2);
+            }
+
+            slot = _count++;
+        }
+
+        ref var e = ref _entries[slot];
+        e.Target = target;
+        e.AlphaTarget = alpha;
+        e.Property = property;
+        e.To = to;
+        e.Duration = MathF.Max(0f, duration);
+        e.Elapsed = 0f;
+        e.Order = ++_nextOrder;
+        e.Generation++;
+        e.Begun = false;
+        e.Live = true;
+        return new Tween(this, slot, e.Generation);
+    }
+
+    internal void Advance()
+    {
+        var n = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            if (!_entries[i].Live) continue;
+            if (!_entries[i].Target!.IsAlive)
+            {
+                Release(i);
+                continue;
+            }
+
+            _order[n++] = i;
+        }
+
+        // Start order decides which of two tweens of one property wins; slots are reused, so sort.
+        for (var i = 1; i < n; i++)
+        {
+            var slot = _order[i];
+            var j = i - 1;
+            while (j >= 0 && _entries[_order[j]].Order > _entries[slot].Order)
+            {
+                _order[j + 1] = _order[j];
+                j--;
+            }
+
+            _order[j + 1] = slot;
+        }
+
+        var dt = _time.DeltaTime;
+        for (var k = 0; k < n; k++)
+        {
+            var slot = _order[k];
+            ref var e = ref _entries[slot];
+            if (!e.Live) continue;
+            if (!e.Begun)
+            {
+                e.Begun = true;
+                e.From = Read(ref e);
+            }
+
+            e.Elapsed += dt;
+            var t = e.Duration <= 0f ? 1f : MathF.Min(1f, e.Elapsed / e.Duration);
+            Apply(ref e, Vector3.Lerp(e.From, e.To, t));
+            if (t >= 1f) Release(slot);
+        }
+    }
+
+    internal void Clear()
+    {
+        for (var i = 0; i < _count; i++)
+            if (_entries[i].Live) Release(i);
+    }
+
+    private static Vector3 Read(ref Entry e) => e.Property switch
+    {
+        TweenProperty.Alpha => new Vector3(e.AlphaTarget!.Alpha, 0f, 0f),
+        TweenProperty.LocalScale => e.Target!.LocalScale,
+        TweenProperty.Position => e.Target!.Position,
+        _ => e.Target!.EulerAngles,
+    };
+
+    private static void Apply(ref Entry e, Vector3 value)
+    {
+        switch (e.Property)
+        {
+            case TweenProperty.Alpha:
+                e.AlphaTarget!.Alpha = value.X;
+                break;
+            case TweenProperty.LocalScale:
+                e.Target!.LocalScale = value;
+                break;
+            case TweenProperty.Position:
+                e.Target!.Position = value;
+                break;
+            default:
+                e.Target!.EulerAngles = value;
+                break;
+        }
+    }
+
+    private void Release(int slot)
+    {
+        ref var e = ref _entries[slot];
+        e.Live = false;
+        e.Target = null;
+        e.AlphaTarget = null;
+        _free.Push(slot);
+    }
+}

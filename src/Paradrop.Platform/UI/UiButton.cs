@@ -1,0 +1,93 @@
+using System.Reflection;
+
+namespace Paradrop.Platform;
+
+/// <summary>One operation a button runs when tapped: a public method of a component, with an optional argument.</summary>
+public sealed class UiBinding
+{
+    private readonly MethodInfo _method;
+    private readonly object?[]? _arguments;
+
+    internal UiBinding(Component target, string operation, object? argument)
+    {
+        Target = target;
+        Operation = operation;
+        Argument = argument;
+        _method = Resolve(target.GetType(), operation, argument);
+        _arguments = _method.GetParameters().Length == 0 ? null : new[] { argument };
+    }
+
+    public Component Target { get; }
+
+    public string Operation { get; }
+
+    /// <summary>The text or scene object handed to the operation, or null for none.</summary>
+    public object? Argument { get; }
+
+    /// <summary>The argument as scripts name it: a text as is, a scene object by its name.</summary>
+    public string? ArgumentText => Argument switch
+    {
+        null => null,
+        SceneObject obj => obj.Name,
+        _ => Argument.ToString(),
+    };
+
+    internal void Run() => _method.Invoke(Target, _arguments);
+
+    private static MethodInfo Resolve(Type type, string operation, object? argument)
+    {
+        foreach (var method in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (method.Name != operation || method.ReturnType != typeof(void)) continue;
+            var parameters = method.GetParameters();
+            if (argument is null && parameters.Length == 0) return method;
+            if (argument is not null && parameters.Length == 1 && parameters[0].ParameterType.IsInstanceOfType(argument)) return method;
+        }
+
+        var wanted = argument is null ? "()" : $"({argument.GetType().Name})";
+        throw new ArgumentException($"{type.Name} has no public operation {operation}{wanted} for a control to run", nameof(operation));
+    }
+}
+
+/// <summary>
+/// A button: a tap runs its bindings in order (for example the click sound, then the operation).
+/// A disabled button ignores taps.
+/// </summary>
+public sealed class UiButton : UiElement
+{
+    private readonly List<UiBinding> _bindings = new();
+
+    /// <summary>Whether taps are taken; a disabled button ignores them and draws dimmed.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>True while the pointer lies over the button (set by the engine each frame).</summary>
+    public bool Hovered { get; internal set; }
+
+    /// <summary>Keyboard or gamepad focus, drawn like hover.</summary>
+    public bool Focused { get; set; }
+
+    public IReadOnlyList<UiBinding> Bindings => _bindings;
+
+    /// <summary>Binds a public operation of a component; the name and argument are checked now.</summary>
+    public UiButton Bind(Component target, string operation, object? argument = null)
+    {
+        _bindings.Add(new UiBinding(target, operation, argument));
+        return this;
+    }
+
+    /// <summary>Whether a tap would be taken now: running and enabled.</summary>
+    public bool AcceptsTaps => IsRunning && Interactable;
+
+    /// <summary>A player's tap: runs every binding in order if the button takes taps. Returns whether it did.</summary>
+    public bool Tap()
+    {
+        if (!AcceptsTaps) return false;
+        for (var i = 0; i < _bindings.Count; i++)
+        {
+            // A binding may unload the scene (a direct load) or switch this button off; the rest still run, as bound.
+            _bindings[i].Run();
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,22 @@
+using Paradrop.Platform;
+
+namespace Paradrop.Tests.Platform;
+
+/// <summary>Builds an engine around a scene made by the test, with errors thrown instead of logged.</summary>
+internal static class TestScenes
+{
+    public static Engine Run(Action<Scene> build, SavedProgress? progress = null)
+    {
+        var table = new SceneTable();
+        table.Add(0, build);
+        table.Add(1, _ => { });
+        var engine = new Engine(table, progress) { RethrowErrors = true };
+        engine.LoadSceneNow(0);
+        return engine;
+    }
+
+    public static void Frames(this Engine engine, int count)
+    {
+        for (var i = 0; i < count; i++) engine.RunFrame();
+    }
+}
