@@ -51,9 +51,10 @@ public sealed class UiBinding
 
 /// <summary>
 /// A button: a tap runs its bindings in order (for example the click sound, then the operation).
-/// A disabled button ignores taps.
+/// A disabled button ignores taps. It is tapped through the elements on its object and below it
+/// (its face image, a label), which give it its shape on screen.
 /// </summary>
-public sealed class UiButton : UiElement
+public sealed class UiButton : Component
 {
     private readonly List<UiBinding> _bindings = new();
 

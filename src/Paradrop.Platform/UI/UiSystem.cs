@@ -11,6 +11,7 @@ public sealed class UiSystem
     private readonly Engine _engine;
     private readonly List<SceneObject> _objects = new();
     private readonly List<UiElement> _elements = new();
+    private readonly List<UiButton> _buttons = new();
 
     internal UiSystem(Engine engine) => _engine = engine;
 
@@ -19,10 +20,14 @@ public sealed class UiSystem
     /// <summary>Running elements of the scene, back to front, as of the last <see cref="Refresh"/>.</summary>
     public IReadOnlyList<UiElement> Elements => _elements;
 
+    /// <summary>Running buttons of the scene, in scene order, as of the last <see cref="Refresh"/>.</summary>
+    public IReadOnlyList<UiButton> Buttons => _buttons;
+
     /// <summary>Collects the running elements in drawing order.</summary>
     public void Refresh()
     {
         _elements.Clear();
+        _buttons.Clear();
         var scene = _engine.CurrentScene;
         if (scene is null) return;
         scene.CollectObjects(_objects);
@@ -32,7 +37,10 @@ public sealed class UiSystem
             if (!obj.ActiveInHierarchy) continue;
             var components = obj.Components;
             for (var c = 0; c < components.Count; c++)
+            {
                 if (components[c] is UiElement { IsRunning: true } element) _elements.Add(element);
+                else if (components[c] is UiButton { IsRunning: true } button) _buttons.Add(button);
+            }
         }
     }
 
@@ -67,8 +75,7 @@ public sealed class UiSystem
     {
         Refresh();
         var hovered = input.PointerVisible && input.PointerPosition is { } p ? ButtonAt(p) : null;
-        for (var i = 0; i < _elements.Count; i++)
-            if (_elements[i] is UiButton button) button.Hovered = button == hovered && button.Interactable;
+        for (var i = 0; i < _buttons.Count; i++) _buttons[i].Hovered = _buttons[i] == hovered && _buttons[i].Interactable;
         if (input.ClickedAt is { } click)
         {
             var target = ButtonAt(click);

@@ -1,0 +1,16 @@
+using Paradrop.Game.State;
+using Paradrop.Platform;
+
+namespace Paradrop.Game.Scenes;
+
+/// <summary>The game's scene table: the menu (build index 0) and the gameplay scene (1).</summary>
+public static class GameScenes
+{
+    public static SceneTable Create()
+    {
+        var table = new SceneTable();
+        table.Add(SceneIndex.Menu, scene => PlaceholderScene.Build(scene, "Paradrop", "Play", SceneIndex.Gameplay, menu: true));
+        table.Add(SceneIndex.Gameplay, scene => PlaceholderScene.Build(scene, "Mission", "Menu", SceneIndex.Menu, menu: false));
+        return table;
+    }
+}
