@@ -33,6 +33,12 @@ public sealed class InputState
     /// <summary>Look movement of this frame in degrees (yaw right, pitch up), from the mouse or a stick.</summary>
     public Vector2 Look { get; set; }
 
+    /// <summary>
+    /// Aim help asked for by a script: while it is <c>Nearest</c>, the player's
+    /// controller turns its aim toward the nearest living enemy each frame.
+    /// </summary>
+    public AimAssist AimAssist { get; set; }
+
     public bool IsHeld(GameButton button) => _buttons[(int)button];
 
     public void SetHeld(GameButton button, bool held) => _buttons[(int)button] = held;
@@ -83,4 +89,14 @@ public sealed class InputState
 
     /// <summary>Per-frame deltas end with the frame.</summary>
     internal void EndFrame() => Look = Vector2.Zero;
+}
+
+/// <summary>Aim help for automated play (QA scripts, tests).</summary>
+public enum AimAssist
+{
+    /// <summary>The player aims only by the look input.</summary>
+    Off,
+
+    /// <summary>The player's aim turns to the nearest living enemy every frame.</summary>
+    Nearest,
 }
