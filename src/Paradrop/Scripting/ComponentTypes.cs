@@ -1,0 +1,144 @@
+using System.Reflection;
+using Paradrop.Platform;
+
+namespace Paradrop.Host.Scripting;
+
+/// <summary>
+/// Finds component classes by their simple name: first among the components of the running scene
+/// (with their base classes), then among every component class of the game's assemblies, so that
+/// static flags can be read while no such component exists.
+/// </summary>
+internal sealed class ComponentTypes
+{
+    private readonly Engine _engine;
+    private List<Type>? _all;
+
+    public ComponentTypes(Engine engine) => _engine = engine;
+
+    /// <summary>The class of that name; the exact spelling wins over a match ignoring case.</summary>
+    public Type Resolve(string name)
+    {
+        var inScene = SceneTypes();
+        return Named(inScene, name, StringComparison.Ordinal)
+            ?? Named(All(), name, StringComparison.Ordinal)
+            ?? Named(inScene, name, StringComparison.OrdinalIgnoreCase)
+            ?? Named(All(), name, StringComparison.OrdinalIgnoreCase)
+            ?? throw new ScriptError($"unknown class {name}");
+    }
+
+    /// <summary>Live components of the running scene that are of the class, in scene order.</summary>
+    public List<Component> Instances(Type type)
+    {
+        var found = new List<Component>();
+        if (_engine.CurrentScene is not { } scene) return found;
+        foreach (var component in scene.FindComponents<Component>())
+            if (type.IsInstanceOfType(component)) found.Add(component);
+        return found;
+    }
+
+    /// <summary>
+    /// The component a reference means: the first whose object is active in the hierarchy, else the
+    /// first live one; only those on an object of that name when one is given. Null when none.
+    /// </summary>
+    public Component? Pick(Type type, string? objectName)
+    {
+        Component? fallback = null;
+        foreach (var component in Instances(type))
+        {
+            if (objectName is not null && component.Object.Name != objectName) continue;
+            if (component.Object.ActiveInHierarchy) return component;
+            fallback ??= component;
+        }
+
+        return fallback;
+    }
+
+    private static Type? Named(List<Type> types, string name, StringComparison comparison)
+    {
+        Type? found = null;
+        foreach (var type in types)
+        {
+            if (!string.Equals(type.Name, name, comparison) || type == found) continue;
+            if (found is not null) throw new ScriptError($"class name {name} is ambiguous ({found.FullName}, {type.FullName})");
+            found = type;
+        }
+
+        return found;
+    }
+
+    /// <summary>The classes of the scene's components and their bases below <see cref="Component"/>.</summary>
+    private List<Type> SceneTypes()
+    {
+        var types = new List<Type>();
+        if (_engine.CurrentScene is not { } scene) return types;
+        var seen = new HashSet<Type>();
+        foreach (var component in scene.FindComponents<Component>())
+        {
+            for (var t = component.GetType(); t is not null && t != typeof(Component); t = t.BaseType)
+            {
+                if (seen.Add(t)) types.Add(t);
+            }
+        }
+
+        return types;
+    }
+
+    /// <summary>Every component class of the assemblies built on the engine layer, loading referenced ones not loaded yet.</summary>
+    private List<Type> All()
+    {
+        if (_all is not null) return _all;
+        var platform = typeof(Component).Assembly;
+        var platformName = platform.GetName().Name;
+        var assemblies = new List<Assembly>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var pending = new Queue<Assembly>();
+        pending.Enqueue(typeof(ComponentTypes).Assembly);
+        foreach (var loaded in AppDomain.CurrentDomain.GetAssemblies()) pending.Enqueue(loaded);
+        while (pending.Count > 0)
+        {
+            var assembly = pending.Dequeue();
+            if (assembly.IsDynamic || !seen.Add(assembly.FullName ?? "")) continue;
+            var references = assembly.GetReferencedAssemblies();
+            if (assembly != platform && !Array.Exists(references, r => r.Name == platformName)) continue;
+            assemblies.Add(assembly);
+            foreach (var reference in references)
+            {
+                if (IsFrameworkName(reference.Name)) continue;
+                try
+                {
+                    pending.Enqueue(Assembly.Load(reference));
+                }
+                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+                {
+                    // A reference that cannot load carries no component class we could read.
+                }
+            }
+        }
+
+        var types = new List<Type>();
+        foreach (var assembly in assemblies)
+        {
+            foreach (var type in LoadableTypes(assembly))
+                if (type is { IsClass: true } && type.IsSubclassOf(typeof(Component))) types.Add(type);
+        }
+
+        return _all = types;
+    }
+
+    private static bool IsFrameworkName(string? name) =>
+        name is null or "mscorlib" or "netstandard"
+        || name.StartsWith("System", StringComparison.Ordinal)
+        || name.StartsWith("Microsoft.", StringComparison.Ordinal);
+
+    private static IEnumerable<Type> LoadableTypes(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.OfType<Type>();
+        }
+    }
+}

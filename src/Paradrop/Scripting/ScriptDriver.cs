@@ -1,0 +1,398 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+using Paradrop.Platform;
+
+namespace Paradrop.Host.Scripting;
+
+/// <summary>
+/// Runs a QA script against the engine, one command a line, in the window or headless. Commands
+/// that report something write one line to the output; a line that cannot run writes
+/// <c>error: line N: WHY</c> to the error writer and ends the run with exit code 2.
+/// </summary>
+public sealed class ScriptDriver
+{
+    public const int ExitOk = 0;
+    public const int ExitMalformed = 2;
+
+    private readonly Engine _engine;
+    private readonly IScriptHost _host;
+    private readonly TextWriter _output;
+    private readonly TextWriter _error;
+    private readonly ComponentTypes _types;
+    private bool _quit;
+
+    public ScriptDriver(Engine engine, IScriptHost host, TextWriter output, TextWriter error)
+    {
+        _engine = engine;
+        _host = host;
+        _output = output;
+        _error = error;
+        _types = new ComponentTypes(engine);
+    }
+
+    /// <summary>Runs the script to its end, a <c>quit</c>, or until the host asks to stop. Returns the exit code.</summary>
+    public int Run(TextReader script)
+    {
+        var number = 0;
+        while (!_quit && !_host.ShouldStop && script.ReadLine() is { } text)
+        {
+            number++;
+            var line = ScriptLine.Parse(text);
+            if (line.IsEmpty) continue;
+            try
+            {
+                Execute(line);
+            }
+            catch (ScriptError e)
+            {
+                _error.WriteLine("error: line " + number.ToString(CultureInfo.InvariantCulture) + ": " + e.Message);
+                _error.Flush();
+                return ExitMalformed;
+            }
+        }
+
+        return ExitOk;
+    }
+
+    private void Execute(ScriptLine line)
+    {
+        switch (line.Command.ToLowerInvariant())
+        {
+            case "frames": RunFrames(Count(Single(line, "frames N"))); break;
+            case "wait": RunFrames(FramesFor(Single(line, "wait SECONDS"))); break;
+            case "press": Press(line); break;
+            case "call": Call(line); break;
+            case "key": Key(Single(line, "key NAME")); break;
+            case "axis": Axis(line); break;
+            case "load": Load(Single(line, "load N")); break;
+            case "set": Set(line); break;
+            case "prefs": NoArguments(line); Print("prefs " + PrefsJson()); break;
+            case "get": Get(Single(line, "get CLASS.FIELD")); break;
+            case "until": Until(line); break;
+            case "state": NoArguments(line); Print("state " + StateJson()); break;
+            case "screenshot": Screenshot(line); break;
+            case "quit": NoArguments(line); _quit = true; break;
+            case "aim": _engine.Input.AimAssist = Choice(line, "aim nearest|off", "nearest", "off") ? AimAssist.Nearest : AimAssist.Off; break;
+            case "fire": _engine.Input.SetHeld(GameButton.Fire, Choice(line, "fire on|off", "on", "off")); break;
+            default: throw new ScriptError($"unknown command \"{line.Command}\"");
+        }
+    }
+
+    // ---- frames ----
+
+    /// <summary>Runs frames until done or the host asks to stop; returns whether all ran.</summary>
+    private bool RunFrames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (_host.ShouldStop) return false;
+            _host.RunFrame();
+        }
+
+        return true;
+    }
+
+    // ---- controls ----
+
+    private void Press(ScriptLine line)
+    {
+        var (reference, argument) = line.FirstAndAfter();
+        if (reference.Length == 0) throw new ScriptError("expected press CLASS.OPERATION [ARG]");
+        var (className, operation) = ClassAndOperation(reference, "CLASS.OPERATION");
+        var arg = argument.Length == 0 ? null : argument;
+        var echo = arg is null ? reference : reference + " " + arg;
+
+        UiButton? shownButDisabled = null;
+        UiButton? notShown = null;
+        var scene = _engine.CurrentScene;
+        var buttons = scene is null ? new List<UiButton>() : scene.FindComponents<UiButton>();
+        foreach (var button in buttons)
+        {
+            if (!BindsTo(button, className, operation, arg)) continue;
+            if (button.AcceptsTaps)
+            {
+                Guarded(echo, () => button.Tap());
+                Print("pressed " + echo);
+                return;
+            }
+
+            if (button.IsRunning) shownButDisabled ??= button;
+            else notShown ??= button;
+        }
+
+        var reason = shownButDisabled is not null ? "control disabled" : notShown is not null ? "not shown" : "no such control";
+        Print("ignored " + echo + ": " + reason);
+    }
+
+    private static bool BindsTo(UiButton button, string className, string operation, string? argument)
+    {
+        foreach (var binding in button.Bindings)
+        {
+            if (binding.Operation == operation && IsNamed(binding.Target.GetType(), className) && binding.ArgumentText == argument) return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether the class or one of its bases has that simple name.</summary>
+    private static bool IsNamed(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+            if (t.Name == name) return true;
+        return false;
+    }
+
+    private void Call(ScriptLine line)
+    {
+        var (reference, argument) = line.FirstAndAfter();
+        if (reference.Length == 0) throw new ScriptError("expected call CLASS.OPERATION [ARG]");
+        var (className, objectName, members) = StateReference.SplitReference(reference, "CLASS.OPERATION");
+        if (members.Length != 1) throw new ScriptError($"expected CLASS.OPERATION, got \"{reference}\"");
+        var type = _types.Resolve(className);
+        var arg = argument.Length == 0 ? null : argument;
+        var (method, parameters) = FindOperation(type, members[0], arg);
+        object? target = null;
+        if (!method.IsStatic)
+        {
+            target = _types.Pick(type, objectName)
+                ?? throw new ScriptError(objectName is null ? $"no live {type.Name} in the scene" : $"no live {type.Name} on an object named {objectName}");
+        }
+
+        var echo = arg is null ? reference : reference + " " + arg;
+        Guarded(echo, () => method.Invoke(target, parameters));
+        Print("called " + echo);
+    }
+
+    /// <summary>A public operation of the class taking nothing, or one argument made from the script's text.</summary>
+    private (MethodInfo Method, object?[]? Arguments) FindOperation(Type type, string name, string? argument)
+    {
+        foreach (var comparison in new[] { StringComparison.Ordinal, StringComparison.OrdinalIgnoreCase })
+        {
+            foreach (var method in type.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static))
+            {
+                if (!string.Equals(method.Name, name, comparison) || method.IsSpecialName || method.IsGenericMethodDefinition || method.DeclaringType == typeof(object)) continue;
+                var parameters = method.GetParameters();
+                if (argument is null && parameters.Length == 0) return (method, null);
+                if (argument is not null && parameters.Length == 1 && TryConvert(argument, parameters[0].ParameterType, out var value)) return (method, [value]);
+            }
+        }
+
+        var wanted = argument is null ? "no argument" : $"the argument \"{argument}\"";
+        throw new ScriptError($"{type.Name} has no public operation {name} taking {wanted}");
+    }
+
+    private bool TryConvert(string text, Type type, out object? value)
+    {
+        value = null;
+        if (type == typeof(string))
+        {
+            value = text;
+            return true;
+        }
+
+        if (type == typeof(SceneObject))
+        {
+            value = _engine.CurrentScene?.Find(text) ?? throw new ScriptError($"no object named {text} in the scene");
+            return true;
+        }
+
+        if (type == typeof(int) && Numbers.TryParse(text, out int whole))
+        {
+            value = whole;
+            return true;
+        }
+
+        if (type == typeof(float) && Numbers.TryParse(text, out float real))
+        {
+            value = real;
+            return true;
+        }
+
+        if (type == typeof(bool) && bool.TryParse(text, out var flag))
+        {
+            value = flag;
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Runs a game operation; one that throws fails the line rather than passing for done.</summary>
+    private static void Guarded(string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (TargetInvocationException e) when (e.InnerException is { } inner)
+        {
+            throw new ScriptError($"{what} failed: {inner.GetType().Name}: {inner.Message}");
+        }
+    }
+
+    // ---- input ----
+
+    private void Key(string name)
+    {
+        foreach (var candidate in Enum.GetValues<Key>())
+        {
+            if (candidate != Platform.Key.None && string.Equals(candidate.ToString(), name, StringComparison.OrdinalIgnoreCase))
+            {
+                _engine.Input.PressKey(candidate);
+                return;
+            }
+        }
+
+        throw new ScriptError($"unknown key \"{name}\"");
+    }
+
+    private void Axis(ScriptLine line)
+    {
+        var words = line.Words();
+        if (words.Length != 2) throw new ScriptError("expected axis NAME VALUE");
+        var name = string.Equals(words[0], InputState.Vertical, StringComparison.OrdinalIgnoreCase) ? InputState.Vertical
+            : string.Equals(words[0], InputState.Horizontal, StringComparison.OrdinalIgnoreCase) ? InputState.Horizontal
+            : throw new ScriptError($"unknown axis \"{words[0]}\" (axes: {InputState.Vertical}, {InputState.Horizontal})");
+        if (!Numbers.TryParse(words[1], out float value)) throw new ScriptError($"bad axis value \"{words[1]}\"");
+        _engine.Input.SetAxis(name, value);
+    }
+
+    // ---- scenes and saved progress ----
+
+    private void Load(string text)
+    {
+        if (!Numbers.TryParse(text, out int index)) throw new ScriptError($"bad build index \"{text}\"");
+        if (!_engine.Scenes.Contains(index)) throw new ScriptError($"no scene has build index {index.ToString(CultureInfo.InvariantCulture)}");
+        _engine.LoadSceneNow(index);
+    }
+
+    private void Set(ScriptLine line)
+    {
+        var words = line.Words();
+        if (words.Length != 2) throw new ScriptError("expected set KEY VALUE");
+        if (!Numbers.TryParse(words[1], out int value)) throw new ScriptError($"bad value \"{words[1]}\" (a 32-bit integer)");
+        _engine.Progress.Write(words[0], value);
+    }
+
+    private string PrefsJson()
+    {
+        var sb = new StringBuilder("{");
+        foreach (var (key, value) in _engine.Progress.Sorted())
+        {
+            if (sb.Length > 1) sb.Append(',');
+            sb.Append(ScriptValues.Json(key)).Append(':').Append(value.ToString(CultureInfo.InvariantCulture));
+        }
+
+        return sb.Append('}').ToString();
+    }
+
+    // ---- state ----
+
+    private void Get(string reference)
+    {
+        var state = StateReference.Parse(_types, reference);
+        Print("get " + reference + " " + ScriptValues.Format(state.Read()));
+    }
+
+    private void Until(ScriptLine line)
+    {
+        var (reference, after) = line.FirstAndAfter();
+        var split = after.LastIndexOfAny([' ', '\t']);
+        if (reference.Length == 0 || split < 0) throw new ScriptError("expected until CLASS.FIELD VALUE SECONDS");
+        var expected = after[..split].Trim();
+        var limit = FramesFor(after[(split + 1)..]);
+        var state = StateReference.Parse(_types, reference);
+        var echo = "until " + reference + " " + expected;
+        for (var frames = 0; ; frames++)
+        {
+            if (ScriptValues.Matches(ScriptValues.Format(state.Read()), expected))
+            {
+                Print(echo + " ok " + frames.ToString(CultureInfo.InvariantCulture));
+                return;
+            }
+
+            if (frames == limit) break;
+            if (!RunFrames(1)) return;
+        }
+
+        Print(echo + " timeout");
+    }
+
+    private string StateJson()
+    {
+        var scene = _engine.CurrentScene is { } s ? s.BuildIndex.ToString(CultureInfo.InvariantCulture) : "null";
+        return "{\"scene\":" + scene
+            + ",\"timeScale\":" + Numbers.Format(_engine.Time.TimeScale)
+            + ",\"frame\":" + _engine.Time.FrameCount.ToString(CultureInfo.InvariantCulture) + "}";
+    }
+
+    private void Screenshot(ScriptLine line)
+    {
+        var file = line.Rest;
+        if (file.Length == 0) throw new ScriptError("expected screenshot FILE");
+        if (!_host.CanScreenshot)
+        {
+            Print("ignored screenshot " + file + ": no window");
+            return;
+        }
+
+        try
+        {
+            _host.SaveScreenshot(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ScriptError($"screenshot {file} failed: {e.Message}");
+        }
+
+        Print("screenshot " + file);
+    }
+
+    // ---- arguments ----
+
+    private static string Single(ScriptLine line, string shape)
+    {
+        var words = line.Words();
+        return words.Length == 1 ? words[0] : throw new ScriptError("expected " + shape);
+    }
+
+    private static void NoArguments(ScriptLine line)
+    {
+        if (line.Rest.Length != 0) throw new ScriptError($"{line.Command} takes no argument");
+    }
+
+    /// <summary>One of two words: true for the first, false for the second.</summary>
+    private static bool Choice(ScriptLine line, string shape, string yes, string no)
+    {
+        var word = Single(line, shape);
+        if (string.Equals(word, yes, StringComparison.OrdinalIgnoreCase)) return true;
+        if (string.Equals(word, no, StringComparison.OrdinalIgnoreCase)) return false;
+        throw new ScriptError("expected " + shape);
+    }
+
+    private static int Count(string text) =>
+        Numbers.TryParse(text, out int count) && count >= 0 ? count : throw new ScriptError($"bad frame count \"{text}\"");
+
+    /// <summary>Game seconds as a number of 60 Hz frames, rounded.</summary>
+    private static int FramesFor(string text)
+    {
+        if (!Numbers.TryParse(text, out float seconds) || seconds < 0f) throw new ScriptError($"bad seconds \"{text}\"");
+        var frames = Math.Round((double)seconds * 60.0, MidpointRounding.AwayFromZero);
+        return frames <= int.MaxValue ? (int)frames : throw new ScriptError($"too many seconds \"{text}\"");
+    }
+
+    private static (string Class, string Operation) ClassAndOperation(string reference, string shape)
+    {
+        var dot = reference.IndexOf('.');
+        if (dot <= 0 || dot == reference.Length - 1 || reference.IndexOf('.', dot + 1) >= 0 || reference.Contains('#'))
+            throw new ScriptError($"expected {shape}, got \"{reference}\"");
+        return (reference[..dot], reference[(dot + 1)..]);
+    }
+
+    private void Print(string text)
+    {
+        _output.WriteLine(text);
+        _output.Flush();
+    }
+}

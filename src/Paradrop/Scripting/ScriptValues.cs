@@ -1,0 +1,98 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using Paradrop.Platform;
+
+namespace Paradrop.Host.Scripting;
+
+/// <summary>How scripts see values: the text <c>get</c> prints and <c>until</c> compares.</summary>
+internal static class ScriptValues
+{
+    public static string Format(object? value)
+    {
+        switch (value)
+        {
+            case null:
+                return "null";
+            case SceneObject obj:
+                return FormatObject(obj);
+            case UiText text:
+                return text.IsAlive ? Json(text.Text) : "null";
+            case Component component:
+                return component.IsAlive ? FormatObject(component.Object) : "null";
+            case bool flag:
+                return flag ? "true" : "false";
+            case string s:
+                return Json(s);
+            case char c:
+                return Json(c.ToString());
+            case float f:
+                return Numbers.Format(f);
+            case double d:
+                return Numbers.Format(d);
+            case Enum e:
+                return Json(e.ToString());
+            case sbyte or byte or short or ushort or int or uint or long or ulong or decimal:
+                return ((IFormattable)value).ToString(null, CultureInfo.InvariantCulture);
+            case ICollection collection:
+                return Count(collection.Count);
+        }
+
+        if (ReadOnlyCount(value) is { } count) return Count(count);
+        return value is IFormattable formattable
+            ? Json(formattable.ToString(null, CultureInfo.InvariantCulture))
+            : Json(value.ToString() ?? "");
+    }
+
+    /// <summary>Whether a printed value matches the text a script expects: the same text, or the same number.</summary>
+    public static bool Matches(string printed, string expected)
+    {
+        if (string.Equals(printed, expected, StringComparison.Ordinal)) return true;
+        return double.TryParse(printed, NumberStyles.Float, CultureInfo.InvariantCulture, out var a)
+            && double.TryParse(expected, NumberStyles.Float, CultureInfo.InvariantCulture, out var b)
+            && a == b;
+    }
+
+    /// <summary>A JSON string literal: quotes, backslashes and control characters escaped.</summary>
+    public static string Json(string text)
+    {
+        var sb = new StringBuilder(text.Length + 2);
+        sb.Append('"');
+        foreach (var c in text)
+        {
+            switch (c)
+            {
+                case '"': sb.Append("\\\""); break;
+                case '\\': sb.Append("\\\\"); break;
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                case '\b': sb.Append("\\b"); break;
+                case '\f': sb.Append("\\f"); break;
+                default:
+                    // Control characters and lone surrogate halves would not survive as text.
+                    if (c < ' ' || char.IsSurrogate(c)) sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                    else sb.Append(c);
+                    break;
+            }
+        }
+
+        return sb.Append('"').ToString();
+    }
+
+    private static string FormatObject(SceneObject? obj) => !obj.Exists() ? "null" : obj.ActiveInHierarchy ? "true" : "false";
+
+    private static string Count(int count) => "[" + count.ToString(CultureInfo.InvariantCulture) + "]";
+
+    /// <summary>The count of a read-only collection that is no <see cref="ICollection"/> (a custom list type).</summary>
+    private static int? ReadOnlyCount(object value)
+    {
+        foreach (var face in value.GetType().GetInterfaces())
+        {
+            if (!face.IsGenericType || face.GetGenericTypeDefinition() != typeof(IReadOnlyCollection<>)) continue;
+            return (int?)face.GetProperty(nameof(IReadOnlyCollection<int>.Count))?.GetValue(value);
+        }
+
+        return null;
+    }
+}
