@@ -1,4 +1,6 @@
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.PortableExecutable;
 using Paradrop.Platform;
 
 namespace Paradrop.Host.Scripting;
@@ -94,6 +96,8 @@ internal sealed class ComponentTypes
         var pending = new Queue<Assembly>();
         pending.Enqueue(typeof(ComponentTypes).Assembly);
         foreach (var loaded in AppDomain.CurrentDomain.GetAssemblies()) pending.Enqueue(loaded);
+        // A project reference that no code uses yet leaves no trace in the referencing assembly, so look beside the program too.
+        foreach (var name in BesideTheProgram(platformName)) TryLoad(name, pending);
         while (pending.Count > 0)
         {
             var assembly = pending.Dequeue();
@@ -103,15 +107,7 @@ internal sealed class ComponentTypes
             assemblies.Add(assembly);
             foreach (var reference in references)
             {
-                if (IsFrameworkName(reference.Name)) continue;
-                try
-                {
-                    pending.Enqueue(Assembly.Load(reference));
-                }
-                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
-                {
-                    // A reference that cannot load carries no component class we could read.
-                }
+                if (!IsFrameworkName(reference.Name)) TryLoad(reference, pending);
             }
         }
 
@@ -123,6 +119,57 @@ internal sealed class ComponentTypes
         }
 
         return _all = types;
+    }
+
+    private static void TryLoad(AssemblyName name, Queue<Assembly> into)
+    {
+        try
+        {
+            into.Enqueue(Assembly.Load(name));
+        }
+        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+        {
+            // An assembly that cannot load carries no component class we could read.
+        }
+    }
+
+    /// <summary>Assemblies in the program's folder that reference the engine layer, read from their metadata without loading them.</summary>
+    private static List<AssemblyName> BesideTheProgram(string? platformName)
+    {
+        var found = new List<AssemblyName>();
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(AppContext.BaseDirectory, "*.dll");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return found;
+        }
+
+        foreach (var file in files)
+        {
+            try
+            {
+                using var stream = File.OpenRead(file);
+                using var pe = new PEReader(stream);
+                if (!pe.HasMetadata) continue;
+                var metadata = pe.GetMetadataReader();
+                if (!metadata.IsAssembly) continue;
+                foreach (var handle in metadata.AssemblyReferences)
+                {
+                    if (!metadata.StringComparer.Equals(metadata.GetAssemblyReference(handle).Name, platformName ?? "")) continue;
+                    found.Add(metadata.GetAssemblyDefinition().GetAssemblyName());
+                    break;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or InvalidOperationException)
+            {
+                // Not a managed assembly, or unreadable: nothing of the game's in it.
+            }
+        }
+
+        return found;
     }
 
     private static bool IsFrameworkName(string? name) =>

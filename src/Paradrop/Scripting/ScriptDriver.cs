@@ -135,10 +135,10 @@ public sealed class ScriptDriver
         return false;
     }
 
-    /// <summary>Whether the class or one of its bases has that simple name.</summary>
+    /// <summary>Whether the class or one of its bases below <see cref="Component"/> has that simple name.</summary>
     private static bool IsNamed(Type type, string name)
     {
-        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
             if (t.Name == name) return true;
         return false;
     }
@@ -171,7 +171,7 @@ public sealed class ScriptDriver
         {
             foreach (var method in type.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static))
             {
-                if (!string.Equals(method.Name, name, comparison) || method.IsSpecialName || method.IsGenericMethodDefinition || method.DeclaringType == typeof(object)) continue;
+                if (!string.Equals(method.Name, name, comparison) || !IsOperation(method)) continue;
                 var parameters = method.GetParameters();
                 if (argument is null && parameters.Length == 0) return (method, null);
                 if (argument is not null && parameters.Length == 1 && TryConvert(argument, parameters[0].ParameterType, out var value)) return (method, [value]);
@@ -181,6 +181,11 @@ public sealed class ScriptDriver
         var wanted = argument is null ? "no argument" : $"the argument \"{argument}\"";
         throw new ScriptError($"{type.Name} has no public operation {name} taking {wanted}");
     }
+
+    /// <summary>A game operation, not an accessor nor a member every object or component has.</summary>
+    private static bool IsOperation(MethodInfo method) =>
+        !method.IsSpecialName && !method.IsGenericMethodDefinition
+        && method.DeclaringType != typeof(Component) && method.GetBaseDefinition().DeclaringType != typeof(object);
 
     private bool TryConvert(string text, Type type, out object? value)
     {

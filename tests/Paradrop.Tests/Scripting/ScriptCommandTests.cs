@@ -1,0 +1,130 @@
+using Paradrop.Game.Scenes;
+using Paradrop.Platform;
+
+namespace Paradrop.Tests.Scripting;
+
+public class ScriptCommandTests
+{
+    private static Engine Game()
+    {
+        var engine = new Engine(GameScenes.Create()) { RethrowErrors = true };
+        engine.LoadSceneNow(0);
+        return engine;
+    }
+
+    [Theory]
+    [InlineData("state", "state {\"scene\":0,\"timeScale\":1,\"frame\":0}")]
+    [InlineData("frames 3\nstate", "state {\"scene\":0,\"timeScale\":1,\"frame\":3}")]
+    [InlineData("frames 0\nstate", "state {\"scene\":0,\"timeScale\":1,\"frame\":0}")]
+    [InlineData("wait 0.5\nstate", "state {\"scene\":0,\"timeScale\":1,\"frame\":30}")]
+    [InlineData("wait 0.025\nstate", "state {\"scene\":0,\"timeScale\":1,\"frame\":2}")]
+    [InlineData("wait 0\nstate", "state {\"scene\":0,\"timeScale\":1,\"frame\":0}")]
+    [InlineData("load 1\nstate", "state {\"scene\":1,\"timeScale\":1,\"frame\":0}")]
+    [InlineData("call PlaceholderScreen.OnClickSwitch 1", "called PlaceholderScreen.OnClickSwitch 1")]
+    [InlineData("press PlaceholderScreen.OnClickSwitch 1", "pressed PlaceholderScreen.OnClickSwitch 1")]
+    [InlineData("press PlaceholderScreen.OnClickSwitch 0", "ignored PlaceholderScreen.OnClickSwitch 0: no such control")]
+    [InlineData("press PlaceholderScreen.OnClickSwitch", "ignored PlaceholderScreen.OnClickSwitch: no such control")]
+    [InlineData("get UiText#Title.Text", "get UiText#Title.Text \"Paradrop\"")]
+    [InlineData("frames 1\nget UiText#Coins.Text", "get UiText#Coins.Text \"Coins 0\"")]
+    [InlineData("get PlaceholderScreen.RunsStartupDefaults", "get PlaceholderScreen.RunsStartupDefaults true")]
+    [InlineData("screenshot shots/menu.png", "ignored screenshot shots/menu.png: no window")]
+    [InlineData("set MS 3\nset GunId 0\nprefs", "prefs {\"GunId\":0,\"MS\":3}")]
+    [InlineData("prefs", "prefs {}")]
+    [InlineData("set a\"b -7\nprefs", "prefs {\"a\\\"b\":-7}")]
+    public void EachCommandPrintsItsLine(string script, string expected)
+    {
+        var run = ScriptRun.Of(Game(), script);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal("", run.Error);
+        Assert.Equal(expected, Assert.Single(run.Output));
+    }
+
+    [Fact]
+    public void SilentCommandsPrintNothing()
+    {
+        var engine = Game();
+        var run = ScriptRun.Of(engine, "frames 2\nwait 0.1\nkey P\naxis Vertical1 1\nload 0\nset MS 1\naim nearest\nfire on\nquit");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Empty(run.Output);
+        Assert.Equal("", run.Error);
+    }
+
+    [Fact]
+    public void PressedButtonSwitchesSceneLikeATap()
+    {
+        var run = ScriptRun.Of(Game(), "press PlaceholderScreen.OnClickSwitch 1\nframes 1\nstate\npress PlaceholderScreen.OnClickSwitch 1\npress PlaceholderScreen.OnClickSwitch 0\nframes 1\nstate");
+        Assert.Equal(new[]
+        {
+            "pressed PlaceholderScreen.OnClickSwitch 1",
+            "state {\"scene\":1,\"timeScale\":1,\"frame\":1}",
+            "ignored PlaceholderScreen.OnClickSwitch 1: no such control",
+            "pressed PlaceholderScreen.OnClickSwitch 0",
+            "state {\"scene\":0,\"timeScale\":1,\"frame\":2}",
+        }, run.Output);
+    }
+
+    [Fact]
+    public void MenuStartRunsDefaultsIntoSavedProgress()
+    {
+        var engine = Game();
+        var run = ScriptRun.Of(engine, "set PlayerCoins 250\nframes 1\nget UiText#Coins.Text\nprefs");
+        Assert.Equal("get UiText#Coins.Text \"Coins 250\"", run.Output[0]);
+        Assert.StartsWith("prefs {\"ASD119\":0,\"Control\":0,\"GunId\":0,", run.Output[1]);
+        Assert.Contains("\"PlayerCoins\":250,", run.Output[1]);
+    }
+
+    [Fact]
+    public void GameFlagsReadWithoutTheirComponentInScene()
+    {
+        var run = ScriptRun.Of(Game(), "get gameplaymanager.missionCompleteFlag\nget MissionManager.enimiesKilled\nget Crosshair.GameComplete");
+        Assert.Equal("", run.Error);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Matches(@"^get gameplaymanager\.missionCompleteFlag (true|false)$", run.Output[0]);
+        Assert.Matches(@"^get MissionManager\.enimiesKilled -?\d+$", run.Output[1]);
+        Assert.Matches(@"^get Crosshair\.GameComplete (true|false)$", run.Output[2]);
+    }
+
+    [Fact]
+    public void ScreenshotGoesToAHostWithAWindow()
+    {
+        var engine = Game();
+        var host = new TestScriptHost(engine) { CanScreenshot = true };
+        var run = ScriptRun.Of(engine, "frames 1\nscreenshot out/my shot.png", host);
+        Assert.Equal("screenshot out/my shot.png", Assert.Single(run.Output));
+        Assert.Equal("out/my shot.png", Assert.Single(host.Screenshots));
+    }
+
+    [Fact]
+    public void QuitEndsTheRunAtOnce()
+    {
+        var run = ScriptRun.Of(Game(), "state\nquit\nstate\nbogus");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Single(run.Output);
+        Assert.Equal("", run.Error);
+    }
+
+    [Fact]
+    public void RunEndsWhenTheHostAsksToStop()
+    {
+        var engine = Game();
+        var host = new TestScriptHost(engine) { StopAfterFrames = 10 };
+        var run = ScriptRun.Of(engine, "frames 100\nstate\nbogus", host);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Empty(run.Output);
+        Assert.Equal(10, host.FramesRun);
+    }
+
+    [Fact]
+    public void CommentsAndBlankLinesAreSkipped()
+    {
+        var script = "# a QA script\n\n   \n\t# indented comment\nframes 2 # settle the menu\nget UiText#Title.Text   # the # in the name stays\nuntil UiText#Title.Text \"Paradrop\" 1\r\nSTATE";
+        var run = ScriptRun.Of(Game(), script);
+        Assert.Equal("", run.Error);
+        Assert.Equal(new[]
+        {
+            "get UiText#Title.Text \"Paradrop\"",
+            "until UiText#Title.Text \"Paradrop\" ok 0",
+            "state {\"scene\":0,\"timeScale\":1,\"frame\":2}",
+        }, run.Output);
+    }
+}
