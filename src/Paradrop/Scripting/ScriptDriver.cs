@@ -9,6 +9,12 @@ namespace Paradrop.Host.Scripting;
 /// Runs a QA script against the engine, one command a line, in the window or headless. Commands
 /// that report something write one line to the output; a line that cannot run writes
 /// <c>error: line N: WHY</c> to the error writer and ends the run with exit code 2.
+/// <para>Commands: <c>frames N</c>, <c>wait S</c>, <c>press CLASS.OPERATION [ARG]</c>,
+/// <c>call CLASS[#OBJECT].OPERATION [ARG]</c>, <c>key NAME</c>, <c>axis NAME VALUE</c>, <c>load N</c>,
+/// <c>set KEY VALUE</c>, <c>prefs</c>, <c>get REF</c>, <c>until REF VALUE SECONDS</c>, <c>state</c>,
+/// <c>screenshot FILE</c>, <c>aim nearest|off</c>, <c>fire on|off</c>, <c>quit</c>. REF is
+/// <c>CLASS[#OBJECT].MEMBER[.MEMBER...]</c>. A <c>#</c> at the start of a line or after a space
+/// starts a comment.</para>
 /// </summary>
 public sealed class ScriptDriver
 {

@@ -80,6 +80,16 @@ public class ScriptControlTests
         Assert.Equal("second binding", probe.Received);
     }
 
+    [Fact]
+    public void PressOfAFailingOperationFailsTheLine()
+    {
+        var engine = ProbeScenes.Probes((scene, probe) => ProbeScenes.Button(scene, probe, "Broken", nameof(ScriptProbe.Fail)));
+        var run = ScriptRun.Of(engine, "frames 1\npress ScriptProbe.Fail\nstate");
+        Assert.Equal(2, run.ExitCode);
+        Assert.Empty(run.Output);
+        Assert.Equal("error: line 2: ScriptProbe.Fail failed: InvalidOperationException: broken on purpose" + Environment.NewLine, run.Error);
+    }
+
     [Theory]
     [InlineData("call ScriptProbe.Ping", "called ScriptProbe.Ping", "First", 1, null)]
     [InlineData("call ScriptProbe#Second.Ping", "called ScriptProbe#Second.Ping", "Second", 1, null)]
