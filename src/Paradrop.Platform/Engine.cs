@@ -192,7 +192,7 @@ public sealed class Engine
 
     private static bool IsReady(object c) => c is Component { IsRunning: true, Started: true };
 
-    private void Guard<T>(T target, Action<T> step)
+    internal void Guard<T>(T target, Action<T> step)
     {
         if (RethrowErrors)
         {

@@ -1,0 +1,82 @@
+namespace Paradrop.Platform;
+
+public sealed partial class PhysicsWorld
+{
+    // Pair keys (trigger id, other id) overlapping at the last step, and the set being filled now.
+    private HashSet<long> _pairs = new();
+    private HashSet<long> _nextPairs = new();
+    private readonly List<TriggerEnter> _enters = new();
+
+    private readonly record struct TriggerEnter(Collider Trigger, Collider Other);
+
+    /// <summary>
+    /// Finds every overlapping (trigger, other) pair where at least one side moves, and reports the
+    /// pairs that did not overlap at the last step. Pairs whose collider went away drop out
+    /// because each step's set is built afresh from the colliders registered now.
+    /// </summary>
+    private void UpdateTriggers()
+    {
+        _nextPairs.Clear();
+        for (var i = 0; i < _triggers.Count; i++)
+        {
+            var trigger = _triggers[i];
+            var others = trigger.Moves ? _colliders : _movers;
+            ref readonly var shape = ref trigger.Shape;
+            for (var j = 0; j < others.Count; j++)
+            {
+                var other = others[j];
+                if (other == trigger || other.Object == trigger.Object) continue;
+                // Two triggers meet once, from the one with the lower id.
+                if (other.IsTrigger && other.Id < trigger.Id) continue;
+                if (other.Body is { } body && body == trigger.Body) continue;
+                ref readonly var otherShape = ref other.Shape;
+                if (!shape.Overlaps(otherShape.Min, otherShape.Max)) continue;
+                if (!Geometry.Penetration(shape, otherShape, out _, out _)) continue;
+                var key = ((long)trigger.Id << 32) | (uint)other.Id;
+                if (_nextPairs.Add(key) && !_pairs.Contains(key)) _enters.Add(new TriggerEnter(trigger, other));
+            }
+        }
+
+        (_pairs, _nextPairs) = (_nextPairs, _pairs);
+        try
+        {
+            for (var i = 0; i < _enters.Count; i++)
+            {
+                var (trigger, other) = _enters[i];
+                // A contact handled earlier in this step may have switched one side off.
+                if (trigger.Slot < 0 || other.Slot < 0) continue;
+                Tell(trigger, other);
+                Tell(other, trigger);
+            }
+        }
+        finally
+        {
+            _enters.Clear();
+        }
+    }
+
+    /// <summary>Tells the components of a collider's object, and of its body's object when that is another one.</summary>
+    private static void Tell(Collider self, Collider other)
+    {
+        TellObject(self.Object, other);
+        if (self.Body is { } body && body.Object != self.Object) TellObject(body.Object, other);
+    }
+
+    private static void TellObject(SceneObject obj, Collider other)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component is ITriggerContact listener && component.IsRunning)
+                component.Engine.Guard((listener, other), static call => call.listener.OnTriggerContact(call.other));
+        }
+    }
+
+    private void ClearTriggers()
+    {
+        _pairs.Clear();
+        _nextPairs.Clear();
+        _enters.Clear();
+    }
+}
