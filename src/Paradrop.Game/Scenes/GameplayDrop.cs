@@ -1,0 +1,547 @@
+using System.Numerics;
+using Paradrop.Game.Mission;
+using Paradrop.Platform;
+
+namespace Paradrop.Game.Scenes;
+
+/// <summary>
+/// The content of mission 0's drop: the rig high over the enemy base (the falling character, its
+/// canopy, its camera and the canopy view), the ground and the base as seen from the air, the
+/// landing-zone glow, and the on-screen drop controls with the parachute button.
+/// <para>The drop's ground lies a little below the landing height, so the rig comes down close
+/// over it; the ground fight below takes over from there.</para>
+/// </summary>
+public static class GameplayDrop
+{
+    /// <summary>World height the rig starts at: several seconds of steering above the failure height.</summary>
+    public const float StartHeight = 420f;
+
+    /// <summary>World height of the drop's ground, just under the landing height.</summary>
+    public const float GroundHeight = 113f;
+
+    /// <summary>Where the rig starts, from the landing point: back and to the left of the base, facing it.</summary>
+    public static readonly Vector3 StartOffset = new(-45f, 0f, -110f);
+
+    /// <summary>Centre of the enemy compound, from the landing point.</summary>
+    public static readonly Vector3 BaseOffset = new(0f, 0f, 58f);
+
+    /// <summary>Radius of the landing-zone ring, metres.</summary>
+    public const float ZoneRadius = 14f;
+
+    /// <summary>Where the drop controls sit on the 1280x720 layout (the tutorial hands point at them).</summary>
+    public static readonly UiRect SteeringPadRect = new(50f, 470f, 170f, 170f);
+    public static readonly UiRect ParachuteButtonRect = new(990f, 540f, 250f, 130f);
+
+    /// <summary>
+    /// Fills <paramref name="lvl1"/> with the terrain and the rig, <paramref name="parachuteUI"/> with the
+    /// drop controls and, when given, <paramref name="circleParticles"/> with the landing-zone glow.
+    /// <paramref name="landingPoint"/> is where the ground fight begins; only its X and Z are used.
+    /// </summary>
+    public static parachuteController Build(Scene scene, SceneObject lvl1, SceneObject parachuteUI, Vector3 landingPoint, SceneObject? circleParticles = null)
+    {
+        var ground = new Vector3(landingPoint.X, GroundHeight, landingPoint.Z);
+        BuildTerrain(scene, lvl1, ground);
+        var start = ground + StartOffset;
+        var rig = BuildRig(scene, lvl1, start with { Y = StartHeight });
+        if (circleParticles is not null) BuildLandingZone(scene, circleParticles, ground);
+        BuildControls(scene, parachuteUI);
+        return rig;
+    }
+
+    // ---- the rig ----
+
+    /// <summary>The drop rig at a world position, facing +Z: rigid body, character, canopy, camera and canopy view.</summary>
+    public static parachuteController BuildRig(Scene scene, SceneObject parent, Vector3 position)
+    {
+        var rig = scene.CreateObject("ParachuteRig", parent);
+        rig.Position = position;
+        var rb = rig.AddComponent<RigidBody>();
+        rb.UseGravity = true;
+        rb.Drag = parachuteController.LevelDrag;
+        rb.AngularDrag = parachuteController.LevelDrag;
+
+        var (anim, _) = BuildDiver(scene, rig);
+        var canopy = BuildCanopy(scene, rig);
+
+        // Behind and above the falling character, looking down past it at the ground ahead.
+        var cameraObject = scene.CreateObject("DropCamera", rig, new Vector3(0f, 4f, -8f));
+        cameraObject.LocalRotation = Euler.ToQuaternion(new Vector3(38f, 0f, 0f));
+        var view = cameraObject.AddComponent<CameraView>();
+        view.FieldOfView = 60f;
+        view.Near = 0.5f;
+        view.Far = 2600f;
+
+        // The canopy view: further back and higher, the canopy in front and the ground below.
+        var reference = scene.CreateObject("ParaReference", rig, new Vector3(0f, 11f, -15f));
+        reference.LocalRotation = Euler.ToQuaternion(new Vector3(24f, 0f, 0f));
+
+        var controller = rig.AddComponent<parachuteController>();
+        controller.Anim = anim;
+        controller.rb = rb;
+        controller.Parachute = canopy;
+        controller.camera = cameraObject;
+        controller.paraReference = reference;
+        return controller;
+    }
+
+    /// <summary>The falling character, posed from its animation parameters ("vertical", "Deploy").</summary>
+    public static (AnimationParameters Anim, DiverPose Pose) BuildDiver(Scene scene, SceneObject rig)
+    {
+        var suit = new Material(new Color4(0.33f, 0.38f, 0.24f));
+        var dark = new Material(new Color4(0.16f, 0.17f, 0.14f));
+        var skin = new Material(new Color4(0.86f, 0.68f, 0.55f));
+        var helmet = new Material(new Color4(0.24f, 0.28f, 0.18f));
+
+        var diver = scene.CreateObject("Diver", rig);
+        var anim = diver.AddComponent<AnimationParameters>();
+        var body = scene.CreateObject("Body", diver);
+
+        Part(scene, body, "Torso", ShapeKind.Box, new Vector3(0f, 0.3f, 0f), new Vector3(0.44f, 0.62f, 0.26f), suit);
+        Part(scene, body, "Pack", ShapeKind.Box, new Vector3(0f, 0.34f, -0.2f), new Vector3(0.38f, 0.5f, 0.16f), dark);
+        Part(scene, body, "Belt", ShapeKind.Box, new Vector3(0f, 0.02f, 0f), new Vector3(0.46f, 0.08f, 0.28f), dark);
+        Part(scene, body, "Head", ShapeKind.Sphere, new Vector3(0f, 0.78f, 0.02f), new Vector3(0.24f, 0.26f, 0.24f), skin);
+        Part(scene, body, "Helmet", ShapeKind.Sphere, new Vector3(0f, 0.83f, -0.01f), new Vector3(0.28f, 0.2f, 0.3f), helmet);
+        Part(scene, body, "Goggles", ShapeKind.Box, new Vector3(0f, 0.8f, 0.12f), new Vector3(0.2f, 0.06f, 0.04f), dark);
+
+        var rightArm = Limb(scene, body, "RightArm", new Vector3(0.27f, 0.56f, 0f), 0.6f, 0.13f, suit, skin);
+        var leftArm = Limb(scene, body, "LeftArm", new Vector3(-0.27f, 0.56f, 0f), 0.6f, 0.13f, suit, skin);
+        var rightLeg = Limb(scene, body, "RightLeg", new Vector3(0.11f, -0.02f, 0f), 0.86f, 0.17f, suit, dark);
+        var leftLeg = Limb(scene, body, "LeftLeg", new Vector3(-0.11f, -0.02f, 0f), 0.86f, 0.17f, suit, dark);
+
+        var pose = diver.AddComponent<DiverPose>();
+        pose.Anim = anim;
+        pose.Body = body;
+        pose.RightArm = rightArm;
+        pose.LeftArm = leftArm;
+        pose.RightLeg = rightLeg;
+        pose.LeftLeg = leftLeg;
+        pose.Apply();
+        return (anim, pose);
+    }
+
+    // A limb hangs from its pivot: a sleeve and, at its end, a hand or a boot.
+    private static SceneObject Limb(Scene scene, SceneObject body, string name, Vector3 pivot, float length, float thickness, Material sleeve, Material end)
+    {
+        var limb = scene.CreateObject(name, body, pivot);
+        Part(scene, limb, name + "Sleeve", ShapeKind.Box, new Vector3(0f, -length * 0.45f, 0f), new Vector3(thickness, length * 0.9f, thickness), sleeve);
+        Part(scene, limb, name + "End", ShapeKind.Box, new Vector3(0f, -length * 0.95f, 0.02f), new Vector3(thickness * 1.05f, length * 0.12f, thickness * 1.4f), end);
+        return limb;
+    }
+
+    /// <summary>
+    /// The canopy: a wide, shallow dome of gores in two colours with its lines down to the risers at the
+    /// shoulders. It starts inactive and small; opening grows it to full size about the character.
+    /// </summary>
+    public static SceneObject BuildCanopy(Scene scene, SceneObject rig)
+    {
+        var canopy = scene.CreateObject("Parachute", rig, Vector3.Zero, active: false);
+        canopy.LocalScale = new Vector3(0.1f, 0.1f, 0.1f);
+
+        var red = new Material(new Color4(0.86f, 0.2f, 0.14f));
+        var white = new Material(new Color4(0.95f, 0.94f, 0.9f));
+        var line = new Material(new Color4(0.2f, 0.2f, 0.22f));
+
+        const int gores = 16;
+        const float top = 7.4f;
+        // Rings of the dome from the vent outward: inner radius, outer radius, slope in degrees.
+        ReadOnlySpan<float> inner = [0.6f, 2.2f, 3.8f];
+        ReadOnlySpan<float> outer = [2.2f, 3.8f, 4.5f];
+        ReadOnlySpan<float> slope = [10f, 26f, 48f];
+
+        var height = top;
+        var rimHeight = top;
+        for (var ring = 0; ring < inner.Length; ring++)
+        {
+            var run = outer[ring] - inner[ring];
+            var tilt = slope[ring] * Euler.DegToRad;
+            var drop = run * MathF.Tan(tilt);
+            var midRadius = (inner[ring] + outer[ring]) * 0.5f;
+            var midHeight = height - drop * 0.5f;
+            var width = 2f * outer[ring] * MathF.Sin(MathF.PI / gores) * 1.04f;
+            var length = run / MathF.Cos(tilt) * 1.04f;
+            for (var g = 0; g < gores; g++)
+            {
+                var yaw = g * MathF.Tau / gores;
+                var at = new Vector3(MathF.Sin(yaw) * midRadius, midHeight, MathF.Cos(yaw) * midRadius);
+                var panel = Part(scene, canopy, "Gore", ShapeKind.Box, at, new Vector3(width, 0.06f, length), g % 2 == 0 ? red : white);
+                panel.LocalRotation = Quaternion.CreateFromYawPitchRoll(yaw, tilt, 0f);
+            }
+
+            height -= drop;
+            rimHeight = height;
+        }
+
+        Part(scene, canopy, "Vent", ShapeKind.Cylinder, new Vector3(0f, top + 0.02f, 0f), new Vector3(1.3f, 0.06f, 1.3f), white);
+
+        // Lines from every other gore's edge to the riser on that side.
+        var rim = outer[^1] * 0.98f;
+        for (var g = 0; g < gores; g += 2)
+        {
+            var yaw = (g + 0.5f) * MathF.Tau / gores;
+            var from = new Vector3(MathF.Sin(yaw) * rim, rimHeight + 0.05f, MathF.Cos(yaw) * rim);
+            var riser = new Vector3(from.X >= 0f ? 0.22f : -0.22f, 0.95f, 0f);
+            Line(scene, canopy, from, riser, 0.045f, line);
+        }
+
+        return canopy;
+    }
+
+    // A thin rod from one local point to another.
+    private static void Line(Scene scene, SceneObject parent, Vector3 from, Vector3 to, float thickness, Material material)
+    {
+        var span = to - from;
+        var length = span.Length();
+        var rod = Part(scene, parent, "Line", ShapeKind.Cylinder, (from + to) * 0.5f, new Vector3(thickness, length, thickness), material);
+        rod.LocalRotation = FromUpTo(span / length);
+    }
+
+    // The rotation that turns +Y onto a unit direction.
+    private static Quaternion FromUpTo(Vector3 direction)
+    {
+        var axis = Vector3.Cross(Vector3.UnitY, direction);
+        var sin = axis.Length();
+        var cos = Vector3.Dot(Vector3.UnitY, direction);
+        if (sin < 1e-5f) return cos > 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        return Quaternion.CreateFromAxisAngle(axis / sin, MathF.Atan2(sin, cos));
+    }
+
+    // ---- the ground seen from the air ----
+
+    /// <summary>The ground, fields, roads, woods, hills and the enemy compound around a point on the ground.</summary>
+    public static SceneObject BuildTerrain(Scene scene, SceneObject parent, Vector3 ground)
+    {
+        var terrain = scene.CreateObject("DropTerrain", parent);
+        terrain.Position = ground;
+        var random = new Scatter(20515);
+
+        var grass = new Material(new Color4(0.42f, 0.52f, 0.3f), GroundPicture()) { Tiling = 60f };
+        Part(scene, terrain, "Ground", ShapeKind.Plane, Vector3.Zero, new Vector3(5000f, 1f, 5000f), grass);
+
+        // Fields in a loose patchwork, kept off the compound.
+        Color4[] fieldColours =
+        [
+            new(0.55f, 0.52f, 0.3f), new(0.34f, 0.45f, 0.24f), new(0.5f, 0.44f, 0.28f), new(0.38f, 0.5f, 0.28f),
+        ];
+        var fieldMaterials = new Material[fieldColours.Length];
+        for (var i = 0; i < fieldColours.Length; i++) fieldMaterials[i] = new Material(fieldColours[i]);
+        for (var i = 0; i < 26; i++)
+        {
+            var at = new Vector3(random.Range(-700f, 700f), 0.08f, random.Range(-600f, 800f));
+            if (MathF.Abs(at.X - BaseOffset.X) < 140f && MathF.Abs(at.Z - BaseOffset.Z) < 120f) continue;
+            var field = Part(scene, terrain, "Field", ShapeKind.Plane, at, new Vector3(random.Range(60f, 160f), 1f, random.Range(50f, 140f)), fieldMaterials[i % fieldMaterials.Length]);
+            field.RotateAboutUp(random.Range(-20f, 20f));
+        }
+
+        // Roads: one up to the compound's gate past the landing zone, one across.
+        var road = new Material(new Color4(0.36f, 0.33f, 0.3f));
+        var dirt = new Material(new Color4(0.55f, 0.47f, 0.35f));
+        var gateZ = BaseOffset.Z - 40f;
+        Part(scene, terrain, "RoadNorth", ShapeKind.Box, new Vector3(10f, 0.1f, (gateZ - 900f) * 0.5f), new Vector3(9f, 0.2f, gateZ + 900f), road);
+        Part(scene, terrain, "RoadCross", ShapeKind.Box, new Vector3(0f, 0.12f, -40f), new Vector3(1800f, 0.2f, 9f), road);
+        Part(scene, terrain, "Track", ShapeKind.Box, new Vector3(-180f, 0.1f, 160f), new Vector3(5f, 0.2f, 420f), dirt);
+        Part(scene, terrain, "Clearing", ShapeKind.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(60f, 0.1f, 60f), dirt);
+
+        BuildCompound(scene, terrain, BaseOffset);
+
+        // Woods: clumps of trees away from the roads and the compound.
+        var leaves = new Material(new Color4(0.2f, 0.34f, 0.17f));
+        var leavesDark = new Material(new Color4(0.15f, 0.27f, 0.14f));
+        var trunk = new Material(new Color4(0.35f, 0.25f, 0.16f));
+        for (var clump = 0; clump < 14; clump++)
+        {
+            var centre = new Vector2(random.Range(-520f, 520f), random.Range(-420f, 620f));
+            if (MathF.Abs(centre.X - BaseOffset.X) < 110f && MathF.Abs(centre.Y - BaseOffset.Z) < 100f) continue;
+            if (MathF.Abs(centre.X) < 40f && centre.Y < 60f) continue;
+            for (var t = 0; t < 9; t++)
+            {
+                var x = centre.X + random.Range(-30f, 30f);
+                var z = centre.Y + random.Range(-30f, 30f);
+                if (MathF.Abs(x - 10f) < 12f || MathF.Abs(z + 40f) < 12f) continue;
+                var size = random.Range(4f, 7f);
+                Part(scene, terrain, "Trunk", ShapeKind.Cylinder, new Vector3(x, 0.6f, z), new Vector3(0.5f, 1.2f, 0.5f), trunk);
+                Part(scene, terrain, "Tree", ShapeKind.Cone, new Vector3(x, 1.1f, z), new Vector3(size, size * 0.9f, size), t % 3 == 0 ? leavesDark : leaves);
+            }
+        }
+
+        // Low hills far out, so the horizon is not a flat line.
+        var hill = new Material(new Color4(0.36f, 0.44f, 0.28f));
+        ReadOnlySpan<float> hills = [-900f, 700f, 260f, 650f, 1100f, 300f, -300f, -1000f, 220f, 1200f, -400f, 240f, -1300f, -200f, 280f, 900f, -900f, 200f];
+        for (var i = 0; i < hills.Length; i += 3)
+        {
+            var radius = hills[i + 2];
+            Part(scene, terrain, "Hill", ShapeKind.Sphere, new Vector3(hills[i], -radius * 0.08f, hills[i + 1]), new Vector3(radius * 2f, radius * 0.3f, radius * 2f), hill);
+        }
+
+        return terrain;
+    }
+
+    /// <summary>The enemy compound: walls with a gate to the south, towers, barracks, sheds, tanks, trucks and a pad.</summary>
+    private static void BuildCompound(Scene scene, SceneObject terrain, Vector3 centre)
+    {
+        var compound = scene.CreateObject("EnemyBase", terrain, centre);
+        var concrete = new Material(new Color4(0.66f, 0.63f, 0.56f));
+        var yard = new Material(new Color4(0.58f, 0.53f, 0.42f));
+        var roofRust = new Material(new Color4(0.5f, 0.27f, 0.2f));
+        var roofGrey = new Material(new Color4(0.38f, 0.4f, 0.42f));
+        var roofGreen = new Material(new Color4(0.3f, 0.36f, 0.27f));
+        var wallTone = new Material(new Color4(0.72f, 0.68f, 0.6f));
+        var olive = new Material(new Color4(0.3f, 0.34f, 0.2f));
+        var metal = new Material(new Color4(0.7f, 0.72f, 0.74f));
+        var pad = new Material(new Color4(0.25f, 0.26f, 0.27f));
+        var paint = new Material(new Color4(0.95f, 0.93f, 0.85f)) { Unlit = true };
+        var flag = new Material(new Color4(0.8f, 0.1f, 0.08f));
+        var crate = new Material(new Color4(0.52f, 0.4f, 0.22f));
+        var khaki = new Material(new Color4(0.62f, 0.56f, 0.4f));
+
+        Part(scene, compound, "Yard", ShapeKind.Box, new Vector3(0f, 0.15f, 0f), new Vector3(100f, 0.3f, 80f), yard);
+
+        // Walls, with a 14 m gate in the south wall.
+        Part(scene, compound, "WallNorth", ShapeKind.Box, new Vector3(0f, 1.5f, 40f), new Vector3(101f, 3f, 1f), concrete);
+        Part(scene, compound, "WallEast", ShapeKind.Box, new Vector3(50f, 1.5f, 0f), new Vector3(1f, 3f, 80f), concrete);
+        Part(scene, compound, "WallWest", ShapeKind.Box, new Vector3(-50f, 1.5f, 0f), new Vector3(1f, 3f, 80f), concrete);
+        Part(scene, compound, "WallSouthLeft", ShapeKind.Box, new Vector3(-28f, 1.5f, -40f), new Vector3(44f, 3f, 1f), concrete);
+        Part(scene, compound, "WallSouthRight", ShapeKind.Box, new Vector3(32f, 1.5f, -40f), new Vector3(36f, 3f, 1f), concrete);
+
+        ReadOnlySpan<float> corners = [-50f, -40f, 50f, -40f, -50f, 40f, 50f, 40f, -8f, -41f, 14f, -41f];
+        for (var i = 0; i < corners.Length; i += 2)
+        {
+            var at = new Vector3(corners[i], 0f, corners[i + 1]);
+            Part(scene, compound, "Tower", ShapeKind.Box, at + new Vector3(0f, 2.6f, 0f), new Vector3(2.6f, 5.2f, 2.6f), wallTone);
+            Part(scene, compound, "TowerRoof", ShapeKind.Box, at + new Vector3(0f, 5.45f, 0f), new Vector3(3.6f, 0.5f, 3.6f), roofGreen);
+        }
+
+        // Barracks in a row on the west side.
+        for (var i = 0; i < 3; i++)
+        {
+            var at = new Vector3(-30f, 0f, -22f + i * 16f);
+            Part(scene, compound, "Barracks", ShapeKind.Box, at + new Vector3(0f, 2f, 0f), new Vector3(26f, 4f, 9f), wallTone);
+            Part(scene, compound, "BarracksRoof", ShapeKind.Box, at + new Vector3(0f, 4.2f, 0f), new Vector3(27f, 0.4f, 10f), i == 1 ? roofGrey : roofRust);
+        }
+
+        // Headquarters and the vehicle shed on the east side.
+        Part(scene, compound, "Headquarters", ShapeKind.Box, new Vector3(28f, 2.6f, 20f), new Vector3(22f, 5.2f, 15f), concrete);
+        Part(scene, compound, "HeadquartersRoof", ShapeKind.Box, new Vector3(28f, 5.4f, 20f), new Vector3(23f, 0.4f, 16f), roofGrey);
+        Part(scene, compound, "Antenna", ShapeKind.Cylinder, new Vector3(34f, 7f, 24f), new Vector3(0.25f, 3.4f, 0.25f), metal);
+        Part(scene, compound, "Shed", ShapeKind.Box, new Vector3(30f, 2.5f, -18f), new Vector3(24f, 5f, 18f), metal);
+        Part(scene, compound, "ShedRoof", ShapeKind.Box, new Vector3(30f, 5.2f, -18f), new Vector3(25f, 0.4f, 19f), roofGreen);
+
+        // The landing pad in the middle, marked with an H.
+        Part(scene, compound, "Pad", ShapeKind.Cylinder, new Vector3(2f, 0.35f, 14f), new Vector3(16f, 0.1f, 16f), pad);
+        Part(scene, compound, "PadLeft", ShapeKind.Box, new Vector3(0f, 0.42f, 14f), new Vector3(0.9f, 0.05f, 6f), paint);
+        Part(scene, compound, "PadRight", ShapeKind.Box, new Vector3(4f, 0.42f, 14f), new Vector3(0.9f, 0.05f, 6f), paint);
+        Part(scene, compound, "PadBar", ShapeKind.Box, new Vector3(2f, 0.42f, 14f), new Vector3(4f, 0.05f, 0.9f), paint);
+
+        // Fuel tanks, trucks, tents and crates.
+        for (var i = 0; i < 3; i++)
+            Part(scene, compound, "Tank", ShapeKind.Cylinder, new Vector3(-36f + i * 6.5f, 2f, 31f), new Vector3(5f, 4f, 5f), metal);
+        for (var i = 0; i < 4; i++)
+        {
+            var at = new Vector3(14f + i * 5f, 0f, -30f);
+            Part(scene, compound, "Truck", ShapeKind.Box, at + new Vector3(0f, 1.3f, 0f), new Vector3(2.5f, 2.4f, 6.5f), olive);
+            Part(scene, compound, "TruckTop", ShapeKind.Box, at + new Vector3(0f, 2.65f, -0.8f), new Vector3(2.6f, 0.3f, 4.2f), khaki);
+        }
+
+        for (var i = 0; i < 3; i++)
+            Part(scene, compound, "Tent", ShapeKind.Cone, new Vector3(-8f + i * 9f, 0.3f, 30f), new Vector3(6f, 3.2f, 6f), khaki);
+        for (var i = 0; i < 6; i++)
+            Part(scene, compound, "Crate", ShapeKind.Box, new Vector3(-14f + (i % 3) * 1.7f, 1.15f + (i / 3) * 1.6f, -30f), new Vector3(1.6f, 1.6f, 1.6f), crate);
+
+        Part(scene, compound, "FlagPole", ShapeKind.Cylinder, new Vector3(-4f, 4f, -30f), new Vector3(0.2f, 8f, 0.2f), metal);
+        Part(scene, compound, "Flag", ShapeKind.Box, new Vector3(-2.6f, 7.2f, -30f), new Vector3(2.6f, 1.5f, 0.05f), flag);
+    }
+
+    /// <summary>Grass with lighter and darker blotches, tiled over the whole ground.</summary>
+    private static Picture GroundPicture()
+    {
+        const int size = 64;
+        var picture = new Picture("DropGround", size, size);
+        var random = new Scatter(7);
+        var cells = new float[9 * 9];
+        for (var i = 0; i < cells.Length; i++) cells[i] = random.Range(0f, 1f);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                // Smooth value noise over an 8x8 grid that wraps, so tiles meet without a seam.
+                var fx = x / 8f;
+                var fy = y / 8f;
+                int cx = (int)fx, cy = (int)fy;
+                var tx = fx - cx;
+                var ty = fy - cy;
+                var a = Cell(cells, cx, cy) + (Cell(cells, cx + 1, cy) - Cell(cells, cx, cy)) * tx;
+                var b = Cell(cells, cx, cy + 1) + (Cell(cells, cx + 1, cy + 1) - Cell(cells, cx, cy + 1)) * tx;
+                var n = a + (b - a) * ty;
+                var speck = random.Range(-0.04f, 0.04f);
+                var shade = 0.82f + 0.3f * n + speck;
+                picture.SetPixel(x, y, new Color4(shade, shade * (0.98f + 0.04f * n), shade * 0.9f));
+            }
+        }
+
+        return picture;
+    }
+
+    private static float Cell(float[] cells, int i, int j) => cells[(j % 8) * 9 + (i % 8)];
+
+    // ---- the landing zone ----
+
+    /// <summary>
+    /// Fills the landing-zone object with a glowing disc, a rim and a pulsing ring, and sets it on the
+    /// drop's ground at the point.
+    /// </summary>
+    public static LandingZonePulse BuildLandingZone(Scene scene, SceneObject zone, Vector3 ground)
+    {
+        zone.Position = ground + new Vector3(0f, 0.25f, 0f);
+        var glowMaterial = new Material(new Color4(1f, 0.82f, 0.2f)) { Unlit = true };
+        var rimMaterial = new Material(new Color4(1f, 0.93f, 0.45f)) { Unlit = true };
+        var pulseMaterial = new Material(new Color4(1f, 0.96f, 0.7f)) { Unlit = true };
+
+        var glow = Part(scene, zone, "Glow", ShapeKind.Cylinder, Vector3.Zero, new Vector3(ZoneRadius * 2f, 0.05f, ZoneRadius * 2f), glowMaterial)
+            .GetComponent<ShapeRenderer>()!;
+        glow.Alpha = 0.35f;
+        Ring(scene, zone, "Rim", ZoneRadius, 0.7f, 0.12f, rimMaterial, 40);
+
+        var pulse = scene.CreateObject("Pulse", zone, new Vector3(0f, 0.1f, 0f));
+        var pieces = Ring(scene, pulse, "PulsePiece", ZoneRadius, 1f, 0.1f, pulseMaterial, 40);
+
+        var beacon = Part(scene, zone, "Beacon", ShapeKind.Cylinder, new Vector3(0f, 40f, 0f), new Vector3(1.6f, 80f, 1.6f), glowMaterial)
+            .GetComponent<ShapeRenderer>()!;
+        beacon.Alpha = 0.3f;
+
+        var component = zone.AddComponent<LandingZonePulse>();
+        component.Ring = pulse;
+        component.RingPieces = pieces;
+        component.Glow = glow;
+        return component;
+    }
+
+    private static ShapeRenderer[] Ring(Scene scene, SceneObject parent, string name, float radius, float width, float height, Material material, int pieces)
+    {
+        var renderers = new ShapeRenderer[pieces];
+        var chord = 2f * radius * MathF.Sin(MathF.PI / pieces) * 1.05f;
+        for (var i = 0; i < pieces; i++)
+        {
+            var yaw = i * MathF.Tau / pieces;
+            var piece = Part(scene, parent, name, ShapeKind.Box, new Vector3(MathF.Sin(yaw) * radius, 0f, MathF.Cos(yaw) * radius), new Vector3(chord, height, width), material);
+            piece.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+            renderers[i] = piece.GetComponent<ShapeRenderer>()!;
+        }
+
+        return renderers;
+    }
+
+    // ---- on-screen drop controls ----
+
+    /// <summary>The parachute button (raises key P) and the steering pad with its hint.</summary>
+    public static ParachuteButton BuildControls(Scene scene, SceneObject parachuteUI)
+    {
+        var padObject = scene.CreateObject("SteeringPad", parachuteUI);
+        var pad = padObject.AddComponent<UiImage>();
+        pad.Rect = SteeringPadRect;
+        pad.Shape = ImageShape.Circle;
+        pad.Color = new Color4(0.08f, 0.1f, 0.12f, 0.45f);
+        pad.Outline = new Color4(1f, 1f, 1f, 0.6f);
+        pad.CatchesTaps = false;
+        var w = SteeringPadRect.Width;
+        var h = SteeringPadRect.Height;
+        Label(scene, padObject, "W", new UiRect(w / 2f - 20f, 8f, 40f, 40f), "W", 30f, true);
+        Label(scene, padObject, "S", new UiRect(w / 2f - 20f, h - 48f, 40f, 40f), "S", 30f, true);
+        Label(scene, padObject, "A", new UiRect(8f, h / 2f - 20f, 40f, 40f), "A", 30f, true);
+        Label(scene, padObject, "D", new UiRect(w - 48f, h / 2f - 20f, 40f, 40f), "D", 30f, true);
+        var knob = scene.CreateObject("Knob", padObject).AddComponent<UiImage>();
+        knob.Rect = UiRect.Centered(w / 2f, h / 2f, 54f, 54f);
+        knob.Shape = ImageShape.Circle;
+        knob.Color = new Color4(1f, 1f, 1f, 0.55f);
+        knob.CatchesTaps = false;
+        Label(scene, padObject, "SteeringHint", new UiRect(-30f, h + 6f, w + 60f, 30f), "W/S dive, A/D turn", 22f, false);
+
+        var buttonObject = scene.CreateObject("ParachuteButton", parachuteUI);
+        var face = buttonObject.AddComponent<UiImage>();
+        face.Rect = ParachuteButtonRect;
+        face.Shape = ImageShape.Rounded;
+        face.Color = new Color4(0.93f, 0.42f, 0.12f, 0.95f);
+        face.Outline = new Color4(1f, 1f, 1f, 0.85f);
+        var button = buttonObject.AddComponent<ParachuteButton>();
+        buttonObject.AddComponent<UiButton>().Bind(button, nameof(ParachuteButton.OnClickParachute));
+
+        var icon = scene.CreateObject("Icon", buttonObject).AddComponent<UiImage>();
+        icon.Rect = UiRect.Centered(ParachuteButtonRect.Width / 2f, 42f, 80f, 56f);
+        icon.Sprite = CanopyIcon();
+        icon.CatchesTaps = false;
+        Label(scene, buttonObject, "Label", new UiRect(0f, 78f, ParachuteButtonRect.Width, 40f), "OPEN CHUTE (P)", 28f, true);
+        return button;
+    }
+
+    private static void Label(Scene scene, SceneObject parent, string name, UiRect rect, string text, float size, bool bold)
+    {
+        var label = scene.CreateObject(name, parent).AddComponent<UiText>();
+        label.Rect = rect;
+        label.Text = text;
+        label.FontSize = size;
+        label.Bold = bold;
+        label.Color = Color4.White;
+    }
+
+    /// <summary>A small white canopy with its lines down to a figure, for the parachute button.</summary>
+    private static Picture CanopyIcon()
+    {
+        const int width = 80, height = 56;
+        var picture = new Picture("CanopyIcon", width, height);
+        picture.Fill(Color4.Clear);
+        var white = Color4.White;
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var dx = (x - 40f) / 36f;
+                var dy = (y - 24f) / 20f;
+                if (y <= 24 && dx * dx + dy * dy <= 1f && !(y > 17 && dx * dx + ((y - 28f) / 14f) * ((y - 28f) / 14f) < 0.55f)) picture.SetPixel(x, y, white);
+            }
+        }
+
+        ReadOnlySpan<int> anchors = [6, 24, 40, 56, 74];
+        foreach (var ax in anchors)
+        {
+            for (var s = 0; s <= 40; s++)
+            {
+                var t = s / 40f;
+                var x = (int)MathF.Round(ax + (40 - ax) * t);
+                var y = (int)MathF.Round(22 + (46 - 22) * t);
+                picture.SetPixel(x, y, white);
+            }
+        }
+
+        for (var y = 44; y < height; y++)
+            for (var x = 36; x <= 44; x++)
+                if ((x - 40) * (x - 40) + (y - 49) * (y - 49) <= 16 || (y > 49 && Math.Abs(x - 40) <= 2)) picture.SetPixel(x, y, white);
+
+        return picture;
+    }
+
+    // ---- helpers ----
+
+    private static SceneObject Part(Scene scene, SceneObject parent, string name, ShapeKind shape, Vector3 localPosition, Vector3 scale, Material material)
+    {
+        var part = scene.CreateObject(name, parent, localPosition);
+        part.LocalScale = scale;
+        var renderer = part.AddComponent<ShapeRenderer>();
+        renderer.Shape = shape;
+        renderer.Material = material;
+        return part;
+    }
+
+    /// <summary>A small fixed-seed generator, so the scenery is the same in every run.</summary>
+    private struct Scatter
+    {
+        private uint _state;
+
+        public Scatter(uint seed) => _state = seed == 0 ? 1u : seed;
+
+        public float Range(float min, float max)
+        {
+            _state ^= _state << 13;
+            _state ^= _state >> 17;
+            _state ^= _state << 5;
+            return min + (max - min) * (_state / (float)uint.MaxValue);
+        }
+    }
+}
