@@ -2,12 +2,106 @@ using Paradrop.Platform;
 
 namespace Paradrop.Kit;
 
-/// <summary>The on-screen crosshair, drawn in the interface pass.</summary>
-public sealed class Crosshair : Component
+/// <summary>
+/// The on-screen crosshair, drawn in the interface pass at the screen centre: a picture of four
+/// ticks and a dot, drawn under the tint <see cref="CrosshairTint"/> (the overlay's own tint is
+/// saved before and restored after), and a short hit marker after the player's shot hits a
+/// character. The game decides through <see cref="ShouldDraw"/> and <see cref="CrosshairTint"/>.
+/// </summary>
+public class Crosshair : Component, IInterfacePass
 {
-    /// <summary>While set the crosshair is hidden (the mission is over).</summary>
-    public static bool GameComplete;
+    private static readonly Picture SharedPicture = MakeCrosshair();
+    private static readonly Picture SharedHitMarker = MakeHitMarker();
 
-    /// <summary>Whether the last aim ray cast this frame hit a target; the crosshair turns red.</summary>
-    public static bool targetSetNow;
+    /// <summary>Side of the crosshair on the reference layout.</summary>
+    public float Size { get; set; } = 40f;
+
+    /// <summary>Seconds a hit marker shows.</summary>
+    public float HitMarkerSeconds { get; set; } = 0.2f;
+
+    public Picture Picture { get; set; } = SharedPicture;
+
+    public Picture HitMarker { get; set; } = SharedHitMarker;
+
+    /// <summary>The player's controller whose gun's hits show; found in the scene when left unset.</summary>
+    public PlayerController? Player { get; set; }
+
+    /// <summary>The game's hook: false draws nothing this pass.</summary>
+    protected virtual bool ShouldDraw => true;
+
+    /// <summary>The game's hook: the tint of the crosshair picture.</summary>
+    protected virtual Color4 CrosshairTint => Color4.White;
+
+    /// <summary>The centre rectangle the crosshair is drawn in.</summary>
+    public UiRect Rect => UiRect.Centered(UiRect.ReferenceWidth / 2f, UiRect.ReferenceHeight / 2f, Size, Size);
+
+    public void OnInterface(Overlay overlay)
+    {
+        if (!ShouldDraw) return;
+        var rect = Rect;
+        var saved = overlay.Tint;
+        overlay.Tint = CrosshairTint;
+        overlay.DrawPicture(rect, Picture);
+        overlay.Tint = saved;
+
+        if (!Player.Exists()) Player = SceneCharacters.For(Object.Scene).Player;
+        if (Player?.ActiveGun is { } gun && Time.Elapsed - gun.LastCharacterHitTime < HitMarkerSeconds)
+            overlay.DrawPicture(UiRect.Centered(rect.CenterX, rect.CenterY, Size * 0.8f, Size * 0.8f), HitMarker);
+    }
+
+    private static Picture MakeCrosshair()
+    {
+        const int n = 40;
+        var picture = new Picture("Crosshair", n, n);
+        var white = Color4.White;
+        var edge = new Color4(0f, 0f, 0f, 0.55f);
+        const int c = n / 2;
+        // Ticks with a dark edge so they read on bright and dark ground alike.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var grow = pass == 0 ? 1 : 0;
+            var color = pass == 0 ? edge : white;
+            for (var t = 6; t <= 15; t++)
+            {
+                for (var w = -1 - grow; w <= 0 + grow; w++)
+                {
+                    for (var g = -grow; g <= grow; g++)
+                    {
+                        picture.SetPixel(c + t + g, c + w, color);
+                        picture.SetPixel(c - 1 - t - g, c + w, color);
+                        picture.SetPixel(c + w, c + t + g, color);
+                        picture.SetPixel(c + w, c - 1 - t - g, color);
+                    }
+                }
+            }
+
+            for (var x = -1 - grow; x <= grow; x++)
+                for (var y = -1 - grow; y <= grow; y++)
+                    picture.SetPixel(c + x, c + y, color);
+        }
+
+        picture.MarkChanged();
+        return picture;
+    }
+
+    private static Picture MakeHitMarker()
+    {
+        const int n = 32;
+        var picture = new Picture("HitMarker", n, n);
+        var color = new Color4(1f, 1f, 1f, 0.95f);
+        // Four short diagonal strokes around the centre.
+        for (var i = 4; i < 11; i++)
+        {
+            for (var w = 0; w < 2; w++)
+            {
+                picture.SetPixel(i + w, i, color);
+                picture.SetPixel(n - 1 - i - w, i, color);
+                picture.SetPixel(i + w, n - 1 - i, color);
+                picture.SetPixel(n - 1 - i - w, n - 1 - i, color);
+            }
+        }
+
+        picture.MarkChanged();
+        return picture;
+    }
 }

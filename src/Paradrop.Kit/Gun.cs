@@ -1,0 +1,353 @@
+using System.Numerics;
+using Paradrop.Platform;
+
+namespace Paradrop.Kit;
+
+/// <summary>
+/// A gun: fires while <see cref="TriggerHeld"/>, one shot per <see cref="FireInterval"/>, each a ray
+/// (or several pellets) from the aim point along the aim direction with a fresh random spread, up to
+/// <see cref="Range"/>, against <see cref="TargetMask"/>. A shot damages the health found on the hit
+/// collider's object or its parents, and shows a muzzle flash, a tracer and a hit mark from pooled
+/// objects. Magazine, reserve and reload are counted in game time.
+/// <para>After-update pass: first the game's <see cref="OnAfterAim"/>, then the kit's own work.</para>
+/// </summary>
+public class Gun : Component, IPerFrame, IAfterUpdate
+{
+    /// <summary>Seed of every gun's random numbers, mixed with the gun's name and place so runs repeat.</summary>
+    public const int RandomSeed = 0x5EED;
+
+    private const float FlashSeconds = 0.05f;
+
+    private Random _random = new(RandomSeed);
+    private Vector3 _aimTarget;
+    private int? _targetMask;
+    private float _cooldown;
+    private float _reloadLeft;
+    private float _flashLeft;
+    private bool _triggerWasHeld;
+    private SceneObject? _flash;
+    private AudioSource? _audio;
+    private ShotEffects? _effects;
+    private CharacterMotor? _holder;
+
+    /// <summary>Weapon kind number (0 to 6), or -1 for a gun set up by hand.</summary>
+    public int WeaponNumber { get; set; } = -1;
+
+    /// <summary>Damage of one ray (one pellet).</summary>
+    public float Damage { get; set; } = 25f;
+
+    /// <summary>Seconds between shots.</summary>
+    public float FireInterval { get; set; } = 0.1f;
+
+    /// <summary>Metres a shot reaches.</summary>
+    public float Range { get; set; } = 100f;
+
+    /// <summary>Largest deviation of a shot from the aim direction, degrees, from the hip.</summary>
+    public float Spread { get; set; } = 2f;
+
+    /// <summary>Largest deviation while <see cref="Aiming"/>, degrees.</summary>
+    public float AimSpread { get; set; } = 0.6f;
+
+    /// <summary>Spread multiplier (enemies' accuracy: above 1 shoots worse).</summary>
+    public float SpreadMultiplier { get; set; } = 1f;
+
+    /// <summary>Rays per shot.</summary>
+    public int Pellets { get; set; } = 1;
+
+    public int MagazineSize { get; set; } = 30;
+
+    /// <summary>Rounds in the magazine.</summary>
+    public int Ammo { get; set; } = 30;
+
+    /// <summary>Rounds left to reload from (ignored while <see cref="InfiniteReserve"/>).</summary>
+    public int ReserveAmmo { get; set; }
+
+    /// <summary>Reloads never run out.</summary>
+    public bool InfiniteReserve { get; set; } = true;
+
+    public float ReloadTime { get; set; } = 2f;
+
+    public bool IsReloading { get; private set; }
+
+    /// <summary>0 to 1 through a running reload, 0 when none runs.</summary>
+    public float ReloadProgress => IsReloading && ReloadTime > 0f ? 1f - _reloadLeft / ReloadTime : 0f;
+
+    /// <summary>Fires again while the trigger stays held; otherwise one shot per pull.</summary>
+    public bool Automatic { get; set; } = true;
+
+    /// <summary>Has a scope the camera zooms through.</summary>
+    public bool Scoped { get; set; }
+
+    /// <summary>Field of view through the scope (or the plain zoom), degrees.</summary>
+    public float ScopeFieldOfView { get; set; } = 40f;
+
+    /// <summary>Camera kick per shot in degrees, for the player's controller.</summary>
+    public float Recoil { get; set; } = 0.6f;
+
+    /// <summary>The muzzle: where shots start. The gun's own object when null.</summary>
+    public SceneObject? AimPoint { get; set; }
+
+    /// <summary>World point the holder aims at; shots go from the aim point toward it.</summary>
+    public Vector3 AimTarget
+    {
+        get => _aimTarget;
+        set
+        {
+            _aimTarget = value;
+            HasAimTarget = true;
+        }
+    }
+
+    /// <summary>Whether <see cref="AimTarget"/> was set; without it the gun shoots along its aim point's forward.</summary>
+    public bool HasAimTarget { get; private set; }
+
+    public bool TriggerHeld { get; set; }
+
+    /// <summary>Held up and aimed: the tighter <see cref="AimSpread"/> applies.</summary>
+    public bool Aiming { get; set; }
+
+    /// <summary>
+    /// Layers the shots hit. Unless set, everything but the holder's own layer (so a character
+    /// never shoots itself or, for enemies on one layer, its fellows).
+    /// </summary>
+    public int TargetMask
+    {
+        get => _targetMask ?? (Holder is { } holder ? Layers.AllMask & ~Layers.Mask(holder.Object.Layer) : Layers.AllMask);
+        set => _targetMask = value;
+    }
+
+    /// <summary>Stopped for good (its holder died).</summary>
+    public bool IsSilenced { get; private set; }
+
+    public int ShotsFired { get; private set; }
+
+    /// <summary>Game time of the last shot that hit a living character, or negative infinity.</summary>
+    public double LastCharacterHitTime { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>The character holding the gun (the motor on an ancestor), if any.</summary>
+    public CharacterMotor? Holder => _holder.Exists() ? _holder : _holder = Object.GetComponentInParent<CharacterMotor>();
+
+    /// <summary>The sound of a shot.</summary>
+    public AudioClip? ShotSound { get; set; }
+
+    public AudioSource? Audio => _audio;
+
+    /// <summary>Where shots start.</summary>
+    public Vector3 AimOrigin => AimPoint.Exists() ? AimPoint.Position : Object.Position;
+
+    /// <summary>The aim direction without spread: toward <see cref="AimTarget"/>, else the aim point's forward.</summary>
+    public Vector3 AimDirection
+    {
+        get
+        {
+            var muzzle = AimPoint.Exists() ? AimPoint : Object;
+            if (HasAimTarget)
+            {
+                var d = _aimTarget - muzzle.Position;
+                var length = d.Length();
+                if (length > 0.05f) return d / length;
+            }
+
+            return muzzle.Forward;
+        }
+    }
+
+    /// <summary>The spread a shot gets now, degrees.</summary>
+    public float CurrentSpread
+    {
+        get
+        {
+            var spread = (Aiming ? AimSpread : Spread) * SpreadMultiplier;
+            if (Holder is { } holder)
+            {
+                var v = holder.Velocity;
+                var speed = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+                if (holder.Sprinting && speed > 1f) spread *= 2f;
+                else if (speed > 0.5f) spread *= 1.35f;
+            }
+
+            return MathF.Max(0f, spread);
+        }
+    }
+
+    /// <summary>Aims along the aim point's forward again.</summary>
+    public void ClearAimTarget() => HasAimTarget = false;
+
+    /// <summary>Takes the numbers of a weapon kind; fills the magazine.</summary>
+    public void Apply(WeaponSpec spec)
+    {
+        WeaponNumber = spec.Number;
+        Damage = spec.Damage;
+        FireInterval = spec.FireInterval;
+        Range = spec.Range;
+        Spread = spec.Spread;
+        AimSpread = spec.AimSpread;
+        Pellets = spec.Pellets;
+        MagazineSize = spec.MagazineSize;
+        Ammo = spec.MagazineSize;
+        ReloadTime = spec.ReloadTime;
+        Recoil = spec.Recoil;
+        Scoped = spec.Scoped;
+        ScopeFieldOfView = spec.ScopeFieldOfView;
+        ShotSound = ShotSounds.For(spec);
+    }
+
+    /// <summary>Repeats this gun's random numbers from a seed.</summary>
+    public void SetSeed(int seed) => _random = new Random(seed);
+
+    /// <summary>
+    /// The aim ray as for a shot: from the aim point along the aim direction with a fresh random
+    /// spread (each call draws new offsets).
+    /// </summary>
+    public Ray AimRay() => new(AimOrigin, KitMath.InCone(AimDirection, CurrentSpread, _random));
+
+    /// <summary>Starts a reload unless one runs, the magazine is full or the reserve is empty.</summary>
+    public void Reload()
+    {
+        if (IsReloading || IsSilenced || Ammo >= MagazineSize || (!InfiniteReserve && ReserveAmmo <= 0)) return;
+        IsReloading = true;
+        _reloadLeft = ReloadTime;
+        if (_reloadLeft <= 0f) FinishReload();
+    }
+
+    /// <summary>Stops the gun for good: trigger released, reload dropped.</summary>
+    public void Silence()
+    {
+        IsSilenced = true;
+        TriggerHeld = false;
+        IsReloading = false;
+        HideFlash();
+    }
+
+    /// <summary>The game's hook, first in the after-update pass.</summary>
+    protected virtual void OnAfterAim() { }
+
+    /// <summary>Called after every shot.</summary>
+    protected virtual void OnShot() { }
+
+    protected override void OnCreated()
+    {
+        var p = Object.Position;
+        SetSeed(RandomSeed ^ KitMath.StableHash(Object.Name) ^ ((int)MathF.Round(p.X * 100f) * 73856093) ^ ((int)MathF.Round(p.Y * 100f) * 19349663) ^ ((int)MathF.Round(p.Z * 100f) * 83492791));
+        _audio = Object.GetComponent<AudioSource>() ?? Object.AddComponent<AudioSource>();
+        _effects = ShotEffects.For(Object.Scene);
+    }
+
+    protected override void OnEnabled() => _holder = null;
+
+    protected override void OnDisabled()
+    {
+        // Put away mid-reload: the reload starts over when it is drawn again.
+        IsReloading = false;
+        TriggerHeld = false;
+        HideFlash();
+    }
+
+    public void OnFrame()
+    {
+        var dt = Time.DeltaTime;
+        if (dt <= 0f) return;
+        if (_cooldown > 0f) _cooldown -= dt;
+        if (IsReloading)
+        {
+            _reloadLeft -= dt;
+            if (_reloadLeft <= 0f) FinishReload();
+            return;
+        }
+
+        var held = TriggerHeld && !IsSilenced && Holder is not { IsDead: true };
+        var pulled = held && (Automatic || !_triggerWasHeld);
+        _triggerWasHeld = held;
+        if (!pulled) return;
+        if (Ammo <= 0)
+        {
+            Reload();
+            return;
+        }
+
+        if (_cooldown > 0f) return;
+        Fire();
+        _cooldown = MathF.Max(0f, _cooldown) + FireInterval;
+    }
+
+    public void OnAfterUpdate()
+    {
+        OnAfterAim();
+        if (_flashLeft > 0f)
+        {
+            _flashLeft -= Time.DeltaTime;
+            if (_flashLeft <= 0f) HideFlash();
+        }
+    }
+
+    private void Fire()
+    {
+        Ammo--;
+        ShotsFired++;
+        var attacker = Holder?.Object ?? Object;
+        var mask = TargetMask;
+        var pellets = Math.Max(1, Pellets);
+        for (var i = 0; i < pellets; i++) Shoot(AimRay(), attacker, mask);
+
+        // Made at the first shot, under the muzzle, then reused.
+        if (!_flash.Exists()) _flash = ShotEffects.CreateMuzzleFlash(Object.Scene, AimPoint.Exists() ? AimPoint : Object);
+        _flash.Activate();
+        _flash.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (float)_random.NextDouble() * MathF.PI);
+        _flashLeft = FlashSeconds;
+
+        if (_audio is { } audio && ShotSound is { } clip)
+        {
+            audio.Clip = clip;
+            audio.Play();
+        }
+
+        OnShot();
+    }
+
+    private void Shoot(Ray ray, SceneObject attacker, int mask)
+    {
+        var direction = Vector3.Normalize(ray.Direction);
+        Vector3 end;
+        if (Engine.Physics.RayCast(ray, Range, mask, out var hit))
+        {
+            end = hit.Point;
+            var health = hit.Collider.Object.GetComponentInParent<Health>();
+            if (health is not null && health.Object != attacker)
+            {
+                if (!health.IsDead)
+                {
+                    health.TakeDamage(Damage, attacker);
+                    LastCharacterHitTime = Time.Elapsed;
+                }
+
+                _effects?.Mark(hit.Point, hit.Normal, flesh: true);
+            }
+            else
+            {
+                _effects?.Mark(hit.Point, hit.Normal, flesh: false);
+            }
+        }
+        else
+        {
+            end = ray.Origin + direction * Range;
+        }
+
+        _effects?.Tracer(ray.Origin, end);
+    }
+
+    private void FinishReload()
+    {
+        IsReloading = false;
+        _reloadLeft = 0f;
+        var need = Math.Max(0, MagazineSize - Ammo);
+        var take = InfiniteReserve ? need : Math.Min(need, Math.Max(0, ReserveAmmo));
+        Ammo += take;
+        if (!InfiniteReserve) ReserveAmmo -= take;
+    }
+
+    private void HideFlash()
+    {
+        _flashLeft = 0f;
+        if (_flash is { } flash && flash.IsAlive) flash.Deactivate();
+    }
+}

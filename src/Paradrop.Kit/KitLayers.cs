@@ -1,0 +1,15 @@
+namespace Paradrop.Kit;
+
+/// <summary>Collision layers the kit's characters lie on by default.</summary>
+public static class KitLayers
+{
+    /// <summary>Enemy characters, whole body (collider, shapes and weapons).</summary>
+    public const int Enemy = 10;
+
+    /// <summary>The player's character.</summary>
+    public const int Player = 8;
+
+    public const int EnemyMask = 1 << Enemy;
+
+    public const int PlayerMask = 1 << Player;
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Paradrop.Platform;
+
+namespace Paradrop.Kit;
+
+/// <summary>
+/// The scene's roll of kit characters: the player's controller and every enemy brain that runs,
+/// so brains find the player and aim help finds the nearest enemy without searching the scene.
+/// </summary>
+public sealed class SceneCharacters : Component
+{
+    private readonly List<EnemyBrain> _enemies = new();
+
+    /// <summary>Enemy brains that run now (the dead among them until their bodies go); index it, do not enumerate in hot paths.</summary>
+    public List<EnemyBrain> Enemies => _enemies;
+
+    /// <summary>The running player controller, if any.</summary>
+    public PlayerController? Player { get; private set; }
+
+    /// <summary>The scene's roll, made on first use.</summary>
+    public static SceneCharacters For(Scene scene)
+    {
+        var found = scene.FindComponent<SceneCharacters>();
+        if (found is not null) return found;
+        var root = scene.CreateObject("SceneCharacters");
+        // A root made while the scene runs wakes only through an activation change.
+        root.Deactivate();
+        root.Activate();
+        return root.AddComponent<SceneCharacters>();
+    }
+
+    /// <summary>The living enemy whose chest is nearest to a point, or null.</summary>
+    public EnemyBrain? NearestLivingEnemy(Vector3 from)
+    {
+        EnemyBrain? best = null;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < _enemies.Count; i++)
+        {
+            var brain = _enemies[i];
+            if (!brain.IsAlive || !brain.IsLiving) continue;
+            var d = Vector3.DistanceSquared(brain.Object.Position, from);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = brain;
+            }
+        }
+
+        return best;
+    }
+
+    internal void Add(EnemyBrain brain)
+    {
+        if (!_enemies.Contains(brain)) _enemies.Add(brain);
+    }
+
+    internal void Remove(EnemyBrain brain) => _enemies.Remove(brain);
+
+    internal void SetPlayer(PlayerController controller) => Player = controller;
+
+    internal void ClearPlayer(PlayerController controller)
+    {
+        if (Player == controller) Player = null;
+    }
+}
