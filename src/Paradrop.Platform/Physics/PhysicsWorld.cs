@@ -134,7 +134,10 @@ public sealed partial class PhysicsWorld
         if (body.IsKinematic) return;
         var v = body.Velocity * Math.Clamp(1f - body.Drag * dt, 0f, 1f);
         if (body.UseGravity) v += Gravity * dt;
+        // A broken velocity from code would carry the object off to NaN for good: the body stops instead.
+        if (!IsFinite(v)) v = Vector3.Zero;
         var w = body.AngularVelocity * Math.Clamp(1f - body.AngularDrag * dt, 0f, 1f);
+        if (!IsFinite(w)) w = Vector3.Zero;
         body.AngularVelocity = w;
         var obj = body.Object;
         var turned = false;

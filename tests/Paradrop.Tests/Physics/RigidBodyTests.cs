@@ -68,6 +68,15 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void BrokenVelocityStopsTheBodyInsteadOfLosingIt()
+    {
+        var (engine, body) = Falling(50f, b => b.Velocity = new Vector3(float.NaN, 0f, 0f));
+        engine.Frames(2);
+        Assert.True(float.IsFinite(body.Object.Position.X) && float.IsFinite(body.Velocity.X));
+        Assert.True(body.Object.Position.Y < 50f, "falls on under gravity");
+    }
+
+    [Fact]
     public void KinematicBodyIsLeftToCode()
     {
         var (engine, body) = Falling(50f, b =>
