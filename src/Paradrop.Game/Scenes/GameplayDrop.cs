@@ -1,5 +1,6 @@
 using System.Numerics;
 using Paradrop.Game.Mission;
+using Paradrop.Kit;
 using Paradrop.Platform;
 
 namespace Paradrop.Game.Scenes;
@@ -60,11 +61,11 @@ public static class GameplayDrop
         rb.Drag = parachuteController.LevelDrag;
         rb.AngularDrag = parachuteController.LevelDrag;
 
-        var (anim, _) = BuildDiver(scene, rig);
+        var diver = BuildDiver(scene, rig);
         var canopy = BuildCanopy(scene, rig);
 
         // Behind and above the falling character, looking down past it at the ground ahead.
-        var cameraObject = scene.CreateObject("DropCamera", rig, new Vector3(0f, 4f, -8f));
+        var cameraObject = scene.CreateObject("DropCamera", rig, new Vector3(0f, 5f, -8f));
         cameraObject.LocalRotation = Euler.ToQuaternion(new Vector3(38f, 0f, 0f));
         var view = cameraObject.AddComponent<CameraView>();
         view.FieldOfView = 60f;
@@ -72,11 +73,11 @@ public static class GameplayDrop
         view.Far = 2600f;
 
         // The canopy view: further back and higher, the canopy in front and the ground below.
-        var reference = scene.CreateObject("ParaReference", rig, new Vector3(0f, 11f, -15f));
-        reference.LocalRotation = Euler.ToQuaternion(new Vector3(24f, 0f, 0f));
+        var reference = scene.CreateObject("ParaReference", rig, new Vector3(0f, 12f, -16f));
+        reference.LocalRotation = Euler.ToQuaternion(new Vector3(22f, 0f, 0f));
 
         var controller = rig.AddComponent<parachuteController>();
-        controller.Anim = anim;
+        controller.Anim = diver.Animation;
         controller.rb = rb;
         controller.Parachute = canopy;
         controller.camera = cameraObject;
@@ -84,48 +85,20 @@ public static class GameplayDrop
         return controller;
     }
 
-    /// <summary>The falling character, posed from its animation parameters ("vertical", "Deploy").</summary>
-    public static (AnimationParameters Anim, DiverPose Pose) BuildDiver(Scene scene, SceneObject rig)
+    /// <summary>
+    /// The falling character: the kit's body in its falling pose, which follows "vertical" (diving
+    /// leans forward) and "Deploy" (upright, arms up on the risers). Its feet are at the rig's position.
+    /// Its capsule stays off: the rig meets nothing on the way down.
+    /// </summary>
+    public static CharacterBody BuildDiver(Scene scene, SceneObject rig)
     {
-        var suit = new Material(new Color4(0.33f, 0.38f, 0.24f));
-        var dark = new Material(new Color4(0.16f, 0.17f, 0.14f));
-        var skin = new Material(new Color4(0.86f, 0.68f, 0.55f));
-        var helmet = new Material(new Color4(0.24f, 0.28f, 0.18f));
-
-        var diver = scene.CreateObject("Diver", rig);
-        var anim = diver.AddComponent<AnimationParameters>();
-        var body = scene.CreateObject("Body", diver);
-
-        Part(scene, body, "Torso", ShapeKind.Box, new Vector3(0f, 0.3f, 0f), new Vector3(0.44f, 0.62f, 0.26f), suit);
-        Part(scene, body, "Pack", ShapeKind.Box, new Vector3(0f, 0.34f, -0.2f), new Vector3(0.38f, 0.5f, 0.16f), dark);
-        Part(scene, body, "Belt", ShapeKind.Box, new Vector3(0f, 0.02f, 0f), new Vector3(0.46f, 0.08f, 0.28f), dark);
-        Part(scene, body, "Head", ShapeKind.Sphere, new Vector3(0f, 0.78f, 0.02f), new Vector3(0.24f, 0.26f, 0.24f), skin);
-        Part(scene, body, "Helmet", ShapeKind.Sphere, new Vector3(0f, 0.83f, -0.01f), new Vector3(0.28f, 0.2f, 0.3f), helmet);
-        Part(scene, body, "Goggles", ShapeKind.Box, new Vector3(0f, 0.8f, 0.12f), new Vector3(0.2f, 0.06f, 0.04f), dark);
-
-        var rightArm = Limb(scene, body, "RightArm", new Vector3(0.27f, 0.56f, 0f), 0.6f, 0.13f, suit, skin);
-        var leftArm = Limb(scene, body, "LeftArm", new Vector3(-0.27f, 0.56f, 0f), 0.6f, 0.13f, suit, skin);
-        var rightLeg = Limb(scene, body, "RightLeg", new Vector3(0.11f, -0.02f, 0f), 0.86f, 0.17f, suit, dark);
-        var leftLeg = Limb(scene, body, "LeftLeg", new Vector3(-0.11f, -0.02f, 0f), 0.86f, 0.17f, suit, dark);
-
-        var pose = diver.AddComponent<DiverPose>();
-        pose.Anim = anim;
-        pose.Body = body;
-        pose.RightArm = rightArm;
-        pose.LeftArm = leftArm;
-        pose.RightLeg = rightLeg;
-        pose.LeftLeg = leftLeg;
-        pose.Apply();
-        return (anim, pose);
-    }
-
-    // A limb hangs from its pivot: a sleeve and, at its end, a hand or a boot.
-    private static SceneObject Limb(Scene scene, SceneObject body, string name, Vector3 pivot, float length, float thickness, Material sleeve, Material end)
-    {
-        var limb = scene.CreateObject(name, body, pivot);
-        Part(scene, limb, name + "Sleeve", ShapeKind.Box, new Vector3(0f, -length * 0.45f, 0f), new Vector3(thickness, length * 0.9f, thickness), sleeve);
-        Part(scene, limb, name + "End", ShapeKind.Box, new Vector3(0f, -length * 0.95f, 0.02f), new Vector3(thickness * 1.05f, length * 0.12f, thickness * 1.4f), end);
-        return limb;
+        var look = CharacterLook.Camouflage(new Color4(0.36f, 0.42f, 0.27f), new Color4(0.24f, 0.3f, 0.18f), new Color4(0.5f, 0.47f, 0.33f), 31);
+        var body = CharacterBuilder.BuildBody(scene, "Diver", rig, rig.Position, 0f, look, KitLayers.Player);
+        body.Root.LocalPosition = Vector3.Zero;
+        body.Root.LocalRotation = Quaternion.Identity;
+        body.Capsule.Enabled = false;
+        body.Pose.Falling = true;
+        return body;
     }
 
     /// <summary>
@@ -142,7 +115,7 @@ public static class GameplayDrop
         var line = new Material(new Color4(0.2f, 0.2f, 0.22f));
 
         const int gores = 16;
-        const float top = 7.4f;
+        const float top = 9f;
         // Rings of the dome from the vent outward: inner radius, outer radius, slope in degrees.
         ReadOnlySpan<float> inner = [0.6f, 2.2f, 3.8f];
         ReadOnlySpan<float> outer = [2.2f, 3.8f, 4.5f];
@@ -179,7 +152,7 @@ public static class GameplayDrop
         {
             var yaw = (g + 0.5f) * MathF.Tau / gores;
             var from = new Vector3(MathF.Sin(yaw) * rim, rimHeight + 0.05f, MathF.Cos(yaw) * rim);
-            var riser = new Vector3(from.X >= 0f ? 0.22f : -0.22f, 0.95f, 0f);
+            var riser = new Vector3(from.X >= 0f ? 0.28f : -0.28f, 2.05f, 0f);
             Line(scene, canopy, from, riser, 0.045f, line);
         }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Paradrop.Game.Mission;
 using Paradrop.Game.Scenes;
+using Paradrop.Kit;
 using Paradrop.Platform;
 using Paradrop.Tests.Platform;
 
@@ -185,21 +186,30 @@ public sealed class DropContentTests
     }
 
     [Fact]
-    public void TheDiverLevelsOutDivesAndHangsUnderTheCanopy()
+    public void TheDiverLiesFlatDivesHeadFirstAndHangsUnderTheCanopy()
     {
         var drop = Build();
-        var pose = drop.Rig.Object.GetComponentInChildren<DiverPose>()!;
-        drop.Engine.Frames(120);
-        Assert.InRange(pose.Pitch, DiverPose.FlatPitch - 1f, DiverPose.FlatPitch + 1f);
+        var pose = drop.Rig.Object.GetComponentInChildren<CharacterPose>()!;
+        Assert.Same(pose.Parameters, drop.Rig.Anim);
+        Assert.True(pose.Falling);
+        var body = pose.Body!;
 
+        // Flat: the head points ahead, nearly level.
+        drop.Engine.Frames(120);
+        Assert.InRange(body.Up.Z, 0.9f, 1f);
+        Assert.InRange(body.Up.Y, 0f, 0.35f);
+
+        // Diving: the head goes down.
         drop.Engine.Input.SetAxis(InputState.Vertical, 1f);
         drop.Engine.Frames(120);
-        Assert.InRange(pose.Pitch, DiverPose.DivePitch - 1f, DiverPose.DivePitch + 1f);
+        Assert.True(body.Up.Y < -0.4f && body.Up.Z > 0.4f);
 
+        // Deployed: upright, both arms up on the risers.
         drop.Engine.Input.PressKey(Key.P);
         drop.Engine.Frames(120);
-        Assert.InRange(pose.Pitch, -1f, 1f);
-        Assert.InRange(pose.ArmRoll, 160f, 170f);
+        Assert.InRange(body.Up.Y, 0.97f, 1f);
+        Assert.True(-pose.RightArm!.Up.Y > 0.9f);
+        Assert.True(-pose.LeftArm!.Up.Y > 0.9f);
     }
 
     [Fact]
