@@ -1,12 +1,269 @@
+using Paradrop.Game.State;
 using Paradrop.Platform;
 
 namespace Paradrop.Game.Mission;
 
-/// <summary>The gameplay scene's mission controller.</summary>
-public sealed class gameplaymanager : Component
+/// <summary>
+/// The gameplay scene's mission controller. At its start it reads the mission to play ("MS") and
+/// sets the scene up for it: mission 0 opens with the parachute drop, every other mission puts the
+/// player at the mission's spawn point in its world and starts its objective list. Every frame it
+/// polls the shared completion, failure and landing flags (in that order; the first end state
+/// latches) and turns them into the mission's end. It also owns pause and the leaving buttons.
+/// </summary>
+public sealed class gameplaymanager : Component, IPerFrame
 {
+    /// <summary>The banner of mission 0 while the player is in the air.</summary>
+    public const string DropObjectiveText = "Successfully Land Near Enemy Base";
+
+    /// <summary>Coins paid for every completed mission.</summary>
+    public const int CoinReward = 250;
+
     // Shared mission flags: raised by objectives, the player watcher and the drop rig, polled here once per frame.
     public static bool missionCompleteFlag;
     public static bool missionFailedFlag;
     public static bool landingFlag;
+
+    /// <summary>Entry k is the objective list of mission k.</summary>
+    public List<MissionManager?> allMissions = new();
+
+    /// <summary>Entry k is the spawn point of mission k (only its world position is used).</summary>
+    public List<SceneObject?> Playerpositions = new();
+
+    public SceneObject? Playerobj;
+    public SceneObject? CircleParticles;
+    public SceneObject? mainCamera;
+    public SceneObject? shootingUI;
+    public SceneObject? parachuteUI;
+
+    /// <summary>Latch: an end state (complete or failed) was taken in this scene run.</summary>
+    private bool missionIsComplete;
+
+    public SceneObject? lvl1;
+    public SceneObject? lvl2;
+    public SceneObject? lvl3;
+    public SceneObject? pausePanal;
+    public SceneObject? failPanal;
+    public SceneObject? completePanal;
+    public SceneObject? loadingPanal;
+    public SceneObject? objective;
+    public UiText? objectiveTxt;
+    public UiText? LoadingTXT;
+    public SceneObject? Joystickhand;
+    public SceneObject? ParaChutehand;
+    public SceneObject? Scopebtn;
+
+    /// <summary>The running mission number.</summary>
+    public int currentMission;
+
+    /// <summary>Whether an end state was taken in this run.</summary>
+    public bool MissionEnded => missionIsComplete;
+
+    /// <summary>The running mission's objective list, or null when it has none.</summary>
+    public MissionManager? RunningObjectives =>
+        (uint)currentMission < (uint)allMissions.Count && allMissions[currentMission] is { } list && list.IsAlive ? list : null;
+
+    /// <summary>Whether a panel (pause, end or loading) covers the game.</summary>
+    public bool AnyPanelUp => IsUp(pausePanal) || IsUp(failPanal) || IsUp(completePanal) || IsUp(loadingPanal);
+
+    // ---- mission start ----
+
+    protected override void OnStart()
+    {
+        MissionCrosshair.GameComplete = false;
+        landingFlag = false;
+        missionCompleteFlag = false;
+        missionFailedFlag = false;
+
+        currentMission = Progress.Read(Keys.MS);
+        if (currentMission != 0 && !HasEntries(currentMission))
+        {
+            Log.Warn($"mission {currentMission} has no objective list or spawn point; mission 0 starts instead");
+            currentMission = 0;
+        }
+
+        if (currentMission == 5) Show(Scopebtn);
+        else if (Progress.Read(Keys.GunId) == 6) Show(Scopebtn);
+
+        if (currentMission == 0)
+        {
+            Show(CircleParticles);
+            if (objectiveTxt.Exists()) objectiveTxt.Text = DropObjectiveText;
+            Hide(shootingUI);
+            Show(lvl1);
+            CallLater(nameof(disableTutorial), 2f);
+            Show(Joystickhand);
+            return;
+        }
+
+        Hide(parachuteUI);
+        Show(Playerobj);
+        Show(mainCamera);
+        if (currentMission > 5)
+        {
+            Hide(lvl2);
+            Show(lvl3);
+        }
+        else
+        {
+            Show(lvl2);
+            Hide(lvl3);
+        }
+
+        if (Playerobj.Exists()) Playerobj.Position = Playerpositions[currentMission]!.Position;
+        allMissions[currentMission]!.Object.Activate();
+        CallLater(nameof(disableObj), 5f);
+    }
+
+    /// <summary>Whether mission k has a live objective list and spawn point.</summary>
+    private bool HasEntries(int k) =>
+        (uint)k < (uint)allMissions.Count && allMissions[k].Exists()
+        && (uint)k < (uint)Playerpositions.Count && Playerpositions[k].Exists();
+
+    private void disableObj() => Hide(objective);
+
+    // Tutorial hands of mission 0: joystick at 0 s to 2 s, parachute button at 5 s to 8 s.
+    private void disableTutorial()
+    {
+        Hide(Joystickhand);
+        CallLater(nameof(ShowParachuteTutorial), 3f);
+    }
+
+    private void ShowParachuteTutorial()
+    {
+        Show(ParaChutehand);
+        CallLater(nameof(DisableParachuteTutorial), 3f);
+    }
+
+    private void DisableParachuteTutorial() => Hide(ParaChutehand);
+
+    // ---- flag poll ----
+
+    public void OnFrame()
+    {
+        if (missionCompleteFlag && !missionIsComplete)
+        {
+            missionIsComplete = true;
+            MissionCompleteFun();
+        }
+
+        if (missionFailedFlag && !missionIsComplete)
+        {
+            missionFailedFlag = false;
+            missionIsComplete = true;
+            MissionFailedFun();
+        }
+
+        if (landingFlag)
+        {
+            landingFlag = false;
+            MissionAfterLand();
+        }
+    }
+
+    private void MissionCompleteFun()
+    {
+        Progress.Write(Keys.PlayerCoins, Numbers.AddSaturated(Progress.Read(Keys.PlayerCoins), CoinReward));
+        var unlocked = currentMission + 1;
+        if (Progress.Read(Keys.Mission) < unlocked) Progress.Write(Keys.Mission, unlocked);
+        MissionCrosshair.GameComplete = true;
+        CallLater(nameof(showponal), 3f);
+    }
+
+    private void showponal()
+    {
+        Time.TimeScale = 0f;
+        Show(completePanal);
+    }
+
+    private void MissionFailedFun()
+    {
+        MissionCrosshair.GameComplete = true;
+        CallLater(nameof(showponalFilled), 5f);
+    }
+
+    private void showponalFilled()
+    {
+        Time.TimeScale = 0f;
+        Show(failPanal);
+    }
+
+    /// <summary>The drop is over: the drop content goes, ground play of mission 0 starts at its spawn point.</summary>
+    private void MissionAfterLand()
+    {
+        Hide(lvl1);
+        var list = allMissions.Count > 0 ? allMissions[0] : null;
+        if (list.Exists()) list.Object.Activate();
+        else Log.Warn("mission 0 has no objective list to start after the landing");
+        Hide(CircleParticles);
+        Show(shootingUI);
+        Hide(parachuteUI);
+        Show(Playerobj);
+        Show(mainCamera);
+        var spawn = Playerpositions.Count > 0 ? Playerpositions[0] : null;
+        if (!spawn.Exists()) Log.Warn("mission 0 has no spawn point for the landing");
+        else if (Playerobj.Exists()) Playerobj.Position = spawn.Position;
+    }
+
+    // ---- pause and leaving ----
+
+    public void OnClickPause()
+    {
+        Time.TimeScale = 0f;
+        Show(pausePanal);
+    }
+
+    public void OnClickResume()
+    {
+        Time.TimeScale = 1f;
+        Hide(pausePanal);
+    }
+
+    public void OnclickRestart()
+    {
+        Time.TimeScale = 1f;
+        Show(loadingPanal);
+        CallLater(nameof(LoadingSceneReset), 1.5f);
+    }
+
+    public void OnClickMainMenu()
+    {
+        Time.TimeScale = 1f;
+        Show(loadingPanal);
+        StartRoutine(SceneLoading.LoadAsynch(Engine, SceneIndex.Menu, LoadingTXT, logFraction: true));
+    }
+
+    public void OnClickNext()
+    {
+        Time.TimeScale = 1f;
+        Progress.Write(Keys.Next, 1);
+        Show(loadingPanal);
+        CallLater(nameof(LoadingSceneNext), 1.5f);
+    }
+
+    private void LoadingSceneReset() => Engine.LoadScene(SceneIndex.Gameplay);
+
+    private void LoadingSceneNext() => Engine.LoadScene(SceneIndex.Menu);
+
+    /// <summary>
+    /// The pause key (Escape, gamepad Start): pauses during play and resumes from the pause panel.
+    /// The end and loading panels keep their own buttons, so the key leaves them alone.
+    /// </summary>
+    public void OnPauseKey()
+    {
+        if (IsUp(failPanal) || IsUp(completePanal) || IsUp(loadingPanal)) return;
+        if (IsUp(pausePanal)) OnClickResume();
+        else OnClickPause();
+    }
+
+    private static bool IsUp(SceneObject? panel) => panel.Exists() && panel.ActiveInHierarchy;
+
+    private static void Show(SceneObject? obj)
+    {
+        if (obj.Exists()) obj.Activate();
+    }
+
+    private static void Hide(SceneObject? obj)
+    {
+        if (obj.Exists()) obj.Deactivate();
+    }
 }

@@ -1,0 +1,25 @@
+using Paradrop.Kit;
+
+namespace Paradrop.Game.Mission;
+
+/// <summary>
+/// The kit's character motor with the game's kill-count hook: every enemy whose death step runs
+/// counts one kill, once; every body, the player's included, is removed 3 s after its death. The
+/// player's own death is not a kill (it must not push a mission over its target).
+/// </summary>
+public sealed class MissionCharacterMotor : CharacterMotor
+{
+    /// <summary>Seconds of game time a dead body stays before it is removed.</summary>
+    public const float BodySeconds = 3f;
+
+    protected override void OnDeathStep()
+    {
+        if (IsDead) return;
+        IsDead = true;
+        if (!IsPlayer) MissionManager.enimiesKilled++;
+        CallLater(nameof(DestroyDeadBody), BodySeconds);
+    }
+
+    /// <summary>Removes the character's whole object with everything it carries.</summary>
+    public void DestroyDeadBody() => Object.Destroy();
+}

@@ -1,0 +1,21 @@
+using Paradrop.Kit;
+using Paradrop.Platform;
+
+namespace Paradrop.Game.Mission;
+
+/// <summary>
+/// The kit's gun with the game's target highlight: after its update it casts its aim ray against
+/// the enemies' layer (10) within its range and writes the result to
+/// <see cref="MissionCrosshair.targetSetNow"/>; the last gun to cast in a frame decides.
+/// </summary>
+public sealed class MissionGun : Gun
+{
+    /// <summary>Collision layer 10, where the targets lie.</summary>
+    public const int TargetLayerMask = 1 << 10;
+
+    protected override void OnAfterAim()
+    {
+        var ray = AimRay();
+        MissionCrosshair.targetSetNow = Engine.Physics.RayCast(ray, Range, TargetLayerMask, out _);
+    }
+}

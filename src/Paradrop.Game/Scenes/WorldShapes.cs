@@ -1,0 +1,287 @@
+using System.Numerics;
+using Paradrop.Platform;
+
+namespace Paradrop.Game.Scenes;
+
+/// <summary>
+/// Builds level geometry from shapes: boxes, cylinders and the composite pieces both worlds use
+/// (buildings, walls, crates, vehicles, towers, trees). Everything that blocks gets a solid box
+/// collider; trims and details that stand inside a collider get none.
+/// </summary>
+internal sealed class WorldShapes
+{
+    private readonly Scene _scene;
+    private readonly Random _random;
+
+    public WorldShapes(Scene scene, int seed)
+    {
+        _scene = scene;
+        _random = new Random(seed);
+    }
+
+    public Scene Scene => _scene;
+
+    /// <summary>A number from a to b, the same in every run.</summary>
+    public float Range(float a, float b) => a + (float)_random.NextDouble() * (b - a);
+
+    public static Material Lit(Color4 color, Picture? texture = null, float tiling = 1f) => new(color, texture) { Tiling = tiling };
+
+    public static Material Glow(Color4 color) => new(color) { Unlit = true };
+
+    // ---- plain shapes ----
+
+    /// <summary>A box by its centre and size, turned by yaw degrees; solid unless told otherwise.</summary>
+    public SceneObject Box(SceneObject parent, string name, Vector3 center, Vector3 size, Material material, bool solid = true, float yaw = 0f)
+    {
+        var obj = Shape(parent, name, center, size, material, ShapeKind.Box, yaw);
+        if (solid) obj.AddComponent<BoxCollider>();
+        return obj;
+    }
+
+    /// <summary>A box standing on the ground (y is its base).</summary>
+    public SceneObject Block(SceneObject parent, string name, float x, float z, Vector3 size, Material material, bool solid = true, float yaw = 0f, float baseY = 0f) =>
+        Box(parent, name, new Vector3(x, baseY + size.Y / 2f, z), size, material, solid, yaw);
+
+    /// <summary>An upright cylinder by its base centre; solid ones get a box collider around it.</summary>
+    public SceneObject Cylinder(SceneObject parent, string name, Vector3 baseCenter, float diameter, float height, Material material, bool solid = true)
+    {
+        var obj = Shape(parent, name, baseCenter + new Vector3(0f, height / 2f, 0f), new Vector3(diameter, height, diameter), material, ShapeKind.Cylinder, 0f);
+        if (solid) obj.AddComponent<BoxCollider>().Size = new Vector3(0.85f, 1f, 0.85f);
+        return obj;
+    }
+
+    public SceneObject Shape(SceneObject parent, string name, Vector3 center, Vector3 scale, Material material, ShapeKind kind, float yaw)
+    {
+        var obj = _scene.CreateObject(name, parent, center);
+        obj.LocalScale = scale;
+        if (yaw != 0f) obj.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Euler.DegToRad);
+        var renderer = obj.AddComponent<ShapeRenderer>();
+        renderer.Shape = kind;
+        renderer.Material = material;
+        return obj;
+    }
+
+    /// <summary>A group object at a place, turned by yaw degrees; pieces are built in its frame.</summary>
+    public SceneObject Group(SceneObject parent, string name, float x, float z, float yaw = 0f, float y = 0f)
+    {
+        var obj = _scene.CreateObject(name, parent, new Vector3(x, y, z));
+        if (yaw != 0f) obj.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Euler.DegToRad);
+        return obj;
+    }
+
+    // ---- ground and bounds ----
+
+    /// <summary>A flat ground slab whose top is at y = 0, with a solid collider.</summary>
+    public SceneObject Ground(SceneObject parent, float size, Material material)
+    {
+        var ground = Box(parent, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(size, 1f, size), material);
+        return ground;
+    }
+
+    /// <summary>A flat patch laid on the ground (roads, sand, dark grass): no collider.</summary>
+    public SceneObject Patch(SceneObject parent, string name, float x, float z, float width, float depth, Material material, float yaw = 0f, float lift = 0.02f) =>
+        Box(parent, name, new Vector3(x, lift / 2f, z), new Vector3(width, lift, depth), material, solid: false, yaw);
+
+    /// <summary>A closed wall around the square of half-size h: the player cannot leave it.</summary>
+    public void BoundaryWall(SceneObject parent, float half, float height, Material wall, Material cap)
+    {
+        var bounds = _scene.CreateObject("Boundary", parent);
+        var length = half * 2f + 2f;
+        for (var side = 0; side < 4; side++)
+        {
+            var alongX = side < 2;
+            var offset = side % 2 == 0 ? half : -half;
+            var center = alongX ? new Vector3(0f, height / 2f, offset) : new Vector3(offset, height / 2f, 0f);
+            var size = alongX ? new Vector3(length, height, 2f) : new Vector3(2f, height, length);
+            Box(bounds, "BoundaryWall", center, size, wall);
+            var capSize = alongX ? new Vector3(length, 0.3f, 2.4f) : new Vector3(2.4f, 0.3f, length);
+            Box(bounds, "BoundaryCap", center + new Vector3(0f, height / 2f + 0.15f, 0f), capSize, cap, solid: false);
+            // Buttresses every 12 m give the long walls some rhythm.
+            for (var t = -half + 6f; t < half - 3f; t += 12f)
+            {
+                var inward = offset > 0 ? -1.4f : 1.4f;
+                var p = alongX ? new Vector3(t, height * 0.4f, offset + inward) : new Vector3(offset + inward, height * 0.4f, t);
+                Box(bounds, "Buttress", p, new Vector3(1.2f, height * 0.8f, 1.2f), cap, solid: false);
+            }
+        }
+    }
+
+    // ---- composite pieces ----
+
+    /// <summary>A closed building: body, roof rim, door and rows of dark windows.</summary>
+    public SceneObject Building(SceneObject parent, string name, float x, float z, float width, float depth, float height, Material body, Material trim, Material window, float yaw = 0f)
+    {
+        var g = Group(parent, name, x, z, yaw);
+        Box(g, "Body", new Vector3(0f, height / 2f, 0f), new Vector3(width, height, depth), body);
+        Box(g, "Rim", new Vector3(0f, height + 0.2f, 0f), new Vector3(width + 0.4f, 0.4f, depth + 0.4f), trim, solid: false);
+        Box(g, "Door", new Vector3(0f, 1.1f, -depth / 2f - 0.03f), new Vector3(1.4f, 2.2f, 0.1f), window, solid: false);
+        var floors = Math.Max(1, (int)(height / 3f));
+        for (var f = 0; f < floors; f++)
+        {
+            var y = 1.7f + f * 3f;
+            if (y + 0.6f > height) break;
+            for (var wx = -width / 2f + 1.6f; wx < width / 2f - 1.2f; wx += 3f)
+            {
+                if (f == 0 && MathF.Abs(wx) < 1.4f) continue;
+                Box(g, "Window", new Vector3(wx, y, -depth / 2f - 0.03f), new Vector3(1.1f, 1.1f, 0.1f), window, solid: false);
+                Box(g, "Window", new Vector3(wx, y, depth / 2f + 0.03f), new Vector3(1.1f, 1.1f, 0.1f), window, solid: false);
+            }
+        }
+
+        return g;
+    }
+
+    /// <summary>An open shed: a roof on four posts and a back wall, cover you can walk under.</summary>
+    public SceneObject Shed(SceneObject parent, string name, float x, float z, float width, float depth, float height, Material post, Material roof, float yaw = 0f)
+    {
+        var g = Group(parent, name, x, z, yaw);
+        var hx = width / 2f - 0.2f;
+        var hz = depth / 2f - 0.2f;
+        Box(g, "Post", new Vector3(-hx, height / 2f, -hz), new Vector3(0.3f, height, 0.3f), post);
+        Box(g, "Post", new Vector3(hx, height / 2f, -hz), new Vector3(0.3f, height, 0.3f), post);
+        Box(g, "BackWall", new Vector3(0f, height / 2f, hz), new Vector3(width, height, 0.3f), post);
+        Box(g, "Roof", new Vector3(0f, height + 0.1f, 0f), new Vector3(width + 0.6f, 0.2f, depth + 0.6f), roof, solid: false);
+        return g;
+    }
+
+    /// <summary>A straight wall between two ground points.</summary>
+    public SceneObject Wall(SceneObject parent, string name, Vector2 from, Vector2 to, float height, float thickness, Material material)
+    {
+        var d = to - from;
+        var length = d.Length();
+        var yaw = MathF.Atan2(-d.Y, d.X) * Euler.RadToDeg;
+        var mid = (from + to) / 2f;
+        return Box(parent, name, new Vector3(mid.X, height / 2f, mid.Y), new Vector3(length, height, thickness), material, solid: true, yaw);
+    }
+
+    /// <summary>A crate, or a stack of two, slightly turned.</summary>
+    public void Crates(SceneObject parent, float x, float z, Material wood, Material band, bool stack = false)
+    {
+        var yaw = Range(-25f, 25f);
+        var g = Group(parent, "Crates", x, z, yaw);
+        Box(g, "Crate", new Vector3(0f, 0.6f, 0f), new Vector3(1.2f, 1.2f, 1.2f), wood);
+        Box(g, "Band", new Vector3(0f, 0.6f, 0f), new Vector3(1.26f, 0.16f, 1.26f), band, solid: false);
+        Box(g, "Crate", new Vector3(1.35f, 0.5f, 0.1f), new Vector3(1f, 1f, 1f), wood);
+        if (stack) Box(g, "Crate", new Vector3(0.2f, 1.7f, 0f), new Vector3(1f, 1f, 1f), wood, solid: true, yaw: 15f);
+    }
+
+    /// <summary>A row of sandbags, low cover, along its local X axis.</summary>
+    public void Sandbags(SceneObject parent, float x, float z, float length, float yaw, Material bags)
+    {
+        var g = Group(parent, "Sandbags", x, z, yaw);
+        Box(g, "Bags", new Vector3(0f, 0.45f, 0f), new Vector3(length, 0.9f, 0.9f), bags);
+        Box(g, "BagsTop", new Vector3(0f, 1.02f, 0f), new Vector3(length - 0.4f, 0.25f, 0.7f), bags, solid: false);
+    }
+
+    /// <summary>A truck: chassis, cargo box, cab, windscreen and wheels; one collider around it.</summary>
+    public void Truck(SceneObject parent, string name, float x, float z, float yaw, Material paint, Material cargo, Material tyre, Material glass)
+    {
+        var g = Group(parent, name, x, z, yaw);
+        var hull = _scene.CreateObject("Hull", g, new Vector3(0f, 1.5f, 0f));
+        hull.AddComponent<BoxCollider>().Size = new Vector3(2.6f, 3f, 7.2f);
+        Box(g, "Chassis", new Vector3(0f, 0.9f, 0f), new Vector3(2.4f, 0.5f, 7f), tyre, solid: false);
+        Box(g, "Cargo", new Vector3(0f, 2.1f, -1.1f), new Vector3(2.5f, 2f, 4.6f), cargo, solid: false);
+        Box(g, "Cab", new Vector3(0f, 1.85f, 2.5f), new Vector3(2.4f, 1.7f, 1.9f), paint, solid: false);
+        Box(g, "Windscreen", new Vector3(0f, 2.2f, 3.46f), new Vector3(2.1f, 0.7f, 0.05f), glass, solid: false);
+        Box(g, "Bumper", new Vector3(0f, 0.8f, 3.55f), new Vector3(2.5f, 0.3f, 0.2f), tyre, solid: false);
+        for (var i = 0; i < 3; i++)
+        {
+            var wz = i == 0 ? 2.4f : i == 1 ? -1.2f : -2.6f;
+            Wheel(g, new Vector3(-1.2f, 0.55f, wz), 1.1f, tyre);
+            Wheel(g, new Vector3(1.2f, 0.55f, wz), 1.1f, tyre);
+        }
+    }
+
+    /// <summary>A light car or jeep.</summary>
+    public void Jeep(SceneObject parent, string name, float x, float z, float yaw, Material paint, Material tyre, Material glass)
+    {
+        var g = Group(parent, name, x, z, yaw);
+        var hull = _scene.CreateObject("Hull", g, new Vector3(0f, 0.9f, 0f));
+        hull.AddComponent<BoxCollider>().Size = new Vector3(2f, 1.8f, 4.2f);
+        Box(g, "Body", new Vector3(0f, 0.9f, 0f), new Vector3(1.9f, 0.8f, 4f), paint, solid: false);
+        Box(g, "Top", new Vector3(0f, 1.55f, -0.4f), new Vector3(1.8f, 0.55f, 2f), paint, solid: false);
+        Box(g, "Glass", new Vector3(0f, 1.55f, 0.62f), new Vector3(1.7f, 0.45f, 0.05f), glass, solid: false);
+        Wheel(g, new Vector3(-0.95f, 0.45f, 1.3f), 0.9f, tyre);
+        Wheel(g, new Vector3(0.95f, 0.45f, 1.3f), 0.9f, tyre);
+        Wheel(g, new Vector3(-0.95f, 0.45f, -1.3f), 0.9f, tyre);
+        Wheel(g, new Vector3(0.95f, 0.45f, -1.3f), 0.9f, tyre);
+    }
+
+    private void Wheel(SceneObject parent, Vector3 at, float diameter, Material tyre)
+    {
+        var wheel = Shape(parent, "Wheel", at, new Vector3(diameter, 0.45f, diameter), tyre, ShapeKind.Cylinder, 0f);
+        wheel.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+    }
+
+    /// <summary>A watch tower: four legs, a platform with rails at 4.5 m and a roof. Returns the platform's top.</summary>
+    public Vector3 WatchTower(SceneObject parent, string name, float x, float z, Material wood, Material roof)
+    {
+        const float deck = 4.5f;
+        var g = Group(parent, name, x, z);
+        for (var i = 0; i < 4; i++)
+        {
+            var lx = i % 2 == 0 ? -1.4f : 1.4f;
+            var lz = i < 2 ? -1.4f : 1.4f;
+            Box(g, "Leg", new Vector3(lx, deck / 2f, lz), new Vector3(0.3f, deck, 0.3f), wood);
+            Box(g, "Post", new Vector3(lx, deck + 1.4f, lz), new Vector3(0.2f, 2.4f, 0.2f), wood, solid: false);
+        }
+
+        Box(g, "Brace", new Vector3(0f, 1.8f, -1.4f), new Vector3(2.8f, 0.15f, 0.15f), wood, solid: false, yaw: 0f);
+        Box(g, "Brace", new Vector3(0f, 1.8f, 1.4f), new Vector3(2.8f, 0.15f, 0.15f), wood, solid: false);
+        Box(g, "Deck", new Vector3(0f, deck - 0.1f, 0f), new Vector3(3.6f, 0.2f, 3.6f), wood);
+        // Rails: chest-high cover on every side.
+        Box(g, "Rail", new Vector3(0f, deck + 0.5f, -1.75f), new Vector3(3.6f, 0.8f, 0.12f), wood);
+        Box(g, "Rail", new Vector3(0f, deck + 0.5f, 1.75f), new Vector3(3.6f, 0.8f, 0.12f), wood);
+        Box(g, "Rail", new Vector3(-1.75f, deck + 0.5f, 0f), new Vector3(0.12f, 0.8f, 3.6f), wood);
+        Box(g, "Rail", new Vector3(1.75f, deck + 0.5f, 0f), new Vector3(0.12f, 0.8f, 3.6f), wood);
+        Box(g, "Roof", new Vector3(0f, deck + 2.7f, 0f), new Vector3(4.2f, 0.25f, 4.2f), roof, solid: false);
+        return new Vector3(x, deck, z);
+    }
+
+    /// <summary>A tree: trunk with a collider and a crown of a cone or a sphere.</summary>
+    public void Tree(SceneObject parent, float x, float z, Material bark, Material leaves, bool pine)
+    {
+        var height = Range(5f, 8f);
+        var g = Group(parent, "Tree", x, z);
+        Cylinder(g, "Trunk", Vector3.Zero, 0.5f, height * 0.55f, bark);
+        if (pine)
+        {
+            Shape(g, "Crown", new Vector3(0f, height * 0.3f, 0f), new Vector3(3.6f, height * 0.75f, 3.6f), leaves, ShapeKind.Cone, 0f);
+        }
+        else
+        {
+            var crown = Range(3.5f, 5f);
+            Shape(g, "Crown", new Vector3(0f, height * 0.7f, 0f), new Vector3(crown, crown * 0.9f, crown), leaves, ShapeKind.Sphere, 0f);
+        }
+    }
+
+    /// <summary>A low rock, some cover, half sunk into the ground.</summary>
+    public void Rock(SceneObject parent, float x, float z, float size, Material stone)
+    {
+        var obj = Shape(parent, "Rock", new Vector3(x, size * 0.3f, z), new Vector3(size * 1.3f, size * 0.8f, size), stone, ShapeKind.Sphere, Range(0f, 180f));
+        obj.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.9f, 0.8f);
+    }
+
+    /// <summary>A fuel tank: a big cylinder with a band and a ladder; solid.</summary>
+    public void FuelTank(SceneObject parent, float x, float z, float diameter, float height, Material paint, Material band)
+    {
+        var g = Group(parent, "FuelTank", x, z);
+        Cylinder(g, "Tank", Vector3.Zero, diameter, height, paint);
+        Cylinder(g, "Band", new Vector3(0f, height * 0.6f, 0f), diameter + 0.1f, 0.4f, band, solid: false);
+        Cylinder(g, "Lid", new Vector3(0f, height, 0f), diameter * 0.9f, 0.3f, band, solid: false);
+        Box(g, "Ladder", new Vector3(0f, height / 2f, -diameter / 2f - 0.1f), new Vector3(0.5f, height, 0.1f), band, solid: false);
+    }
+
+    /// <summary>A shipping container, 6 x 2.6 x 2.4 m, with ribs.</summary>
+    public void Container(SceneObject parent, float x, float z, float yaw, Material paint, Material rib, float baseY = 0f)
+    {
+        var g = Group(parent, "Container", x, z, yaw, baseY);
+        Box(g, "Box", new Vector3(0f, 1.3f, 0f), new Vector3(6f, 2.6f, 2.4f), paint);
+        for (var rx = -2.4f; rx <= 2.5f; rx += 1.2f)
+            Box(g, "Rib", new Vector3(rx, 1.3f, 0f), new Vector3(0.12f, 2.5f, 2.48f), rib, solid: false);
+    }
+
+    /// <summary>A drum of fuel.</summary>
+    public void Drum(SceneObject parent, float x, float z, Material paint) =>
+        Cylinder(parent, "Drum", new Vector3(x, 0f, z), 0.65f, 0.95f, paint);
+}
