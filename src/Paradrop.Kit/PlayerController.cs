@@ -15,6 +15,7 @@ public class PlayerController : Component, IPerFrame
 {
     private CharacterMotor? _motor;
     private Inventory? _inventory;
+    private PlayerInput? _input;
     private SceneCharacters? _characters;
     private int _shotsSeen;
     private Gun? _recoilGun;
@@ -122,6 +123,7 @@ public class PlayerController : Component, IPerFrame
 
     public void OnFrame()
     {
+        (_input ??= Object.GetComponent<PlayerInput>())?.Poll();
         if (EquipRequest is { } request)
         {
             EquipRequest = null;

@@ -12,6 +12,7 @@ public class PlayerInput : Component, IPerFrame
 {
     private PlayerController? _controller;
     private Inventory? _inventory;
+    private long _readFrame = -1;
 
     public PlayerController? Controller => _controller ??= Object.GetComponent<PlayerController>();
 
@@ -29,9 +30,18 @@ public class PlayerInput : Component, IPerFrame
         c.ScopeHeld = false;
     }
 
-    public void OnFrame()
+    public void OnFrame() => Poll();
+
+    /// <summary>
+    /// Reads this frame's controls into the controller, once per frame: the controller polls at the
+    /// start of its own step, so the controls of a frame act in that frame whichever runs first.
+    /// </summary>
+    public void Poll()
     {
-        if (Controller is not { } c) return;
+        if (!IsRunning || Controller is not { } c) return;
+        var frame = Time.FrameCount;
+        if (frame == _readFrame) return;
+        _readFrame = frame;
         var input = Engine.Input;
         c.MoveAxes = new System.Numerics.Vector2(input.GetAxis(InputState.Horizontal), input.GetAxis(InputState.Vertical));
         c.LookInput = input.Look;

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Paradrop.Kit;
+using Paradrop.Platform;
+using Paradrop.Tests.Platform;
+
+namespace Paradrop.Tests.Kit;
+
+public class PlayerControllerTests
+{
+    private sealed class PauseCountingController : PlayerController
+    {
+        public int Pauses;
+
+        protected override void OnPauseRequested() => Pauses++;
+    }
+
+    private sealed class Rig
+    {
+        public required Engine Engine;
+        public required CharacterBody Player;
+        public required PauseCountingController Controller;
+    }
+
+    private static Rig Build(Action<Scene>? more = null)
+    {
+        CharacterBody? player = null;
+        PauseCountingController? controller = null;
+        var engine = TestScenes.Run(scene =>
+        {
+            KitScenes.Floor(scene);
+            player = KitScenes.Character(scene, "Player", Vector3.Zero, 0f, KitLayers.Player);
+            KitScenes.Arm(scene, player, 2);
+            controller = CharacterBuilder.AddPlayer<PauseCountingController, PlayerInput>(player).Controller;
+            CharacterBuilder.BuildCamera(scene, controller);
+            more?.Invoke(scene);
+        });
+        engine.Frames(1);
+        controller!.EquipRequest = player!.Inventory!.Slots[0];
+        engine.Frames(1);
+        return new Rig { Engine = engine, Player = player, Controller = controller };
+    }
+
+    [Theory]
+    // look yaw, forward axis, right axis, sprint, expected direction of travel (x, z), speed
+    [InlineData(0f, 1f, 0f, false, 0f, 1f, 4f)]
+    [InlineData(0f, 1f, 0f, true, 0f, 1f, 6.5f)]
+    [InlineData(90f, 1f, 0f, false, 1f, 0f, 4f)]
+    [InlineData(0f, 0f, 1f, false, 1f, 0f, 4f)]
+    [InlineData(0f, -1f, 0f, true, 0f, -1f, 4f)]
+    [InlineData(180f, 1f, 1f, false, -0.7071f, -0.7071f, 4f)]
+    public void WalksAndSprintsRelativeToTheViewYaw(float yaw, float forward, float right, bool sprint, float dx, float dz, float speed)
+    {
+        var rig = Build();
+        rig.Engine.Input.Look = new Vector2(yaw, 0f);
+        rig.Engine.Frames(2);
+        rig.Engine.Input.SetAxis(InputState.Vertical, forward);
+        rig.Engine.Input.SetAxis(InputState.Horizontal, right);
+        rig.Engine.Input.SetHeld(GameButton.Sprint, sprint);
+        rig.Engine.Frames(30);
+        var start = rig.Player.Root.Position;
+        rig.Engine.Frames(60);
+        var moved = rig.Player.Root.Position - start;
+
+        Assert.Equal(speed, new Vector2(moved.X, moved.Z).Length(), 0.05f);
+        Assert.Equal(dx, moved.X / speed, 0.02f);
+        Assert.Equal(dz, moved.Z / speed, 0.02f);
+        Assert.Equal(0f, moved.Y, 0.01f);
+        Assert.True(rig.Player.Motor!.IsGrounded);
+        Assert.Equal(Euler.Wrap(yaw), Euler.Wrap(rig.Player.Motor.Yaw), 0.01f);
+    }
+
+    [Fact]
+    public void WalkingIntoAWallStopsAtIt()
+    {
+        var rig = Build(scene => KitScenes.Box(scene, "Wall", new Vector3(0f, 1.5f, 3f), new Vector3(6f, 3f, 0.4f)));
+        rig.Engine.Input.SetAxis(InputState.Vertical, 1f);
+        rig.Engine.Frames(120);
+        var z = rig.Player.Root.Position.Z;
+        Assert.InRange(z, 2.8f - CharacterBuilder.Radius - 0.05f, 2.8f - CharacterBuilder.Radius + 0.01f);
+    }
+
+    [Fact]
+    public void PitchStaysWithinItsLimits()
+    {
+        var rig = Build();
+        rig.Engine.Input.Look = new Vector2(0f, 500f);
+        rig.Engine.Frames(1);
+        Assert.Equal(rig.Controller.MaxPitch, rig.Controller.Pitch);
+        rig.Engine.Input.Look = new Vector2(0f, -1000f);
+        rig.Engine.Frames(1);
+        Assert.Equal(rig.Controller.MinPitch, rig.Controller.Pitch);
+    }
+
+    [Fact]
+    public void EscapeAsksTheGameToPauseOncePerPress()
+    {
+        var rig = Build();
+        rig.Engine.Input.PressKey(Key.Escape);
+        rig.Engine.Frames(3);
+        Assert.Equal(1, rig.Controller.Pauses);
+        rig.Engine.Input.PressKey(Key.Escape);
+        rig.Engine.Frames(1);
+        Assert.Equal(2, rig.Controller.Pauses);
+    }
+
+    [Fact]
+    public void FireButtonShootsAndRKeyReloads()
+    {
+        var rig = Build();
+        var gun = rig.Controller.ActiveGun!;
+        rig.Engine.Input.SetHeld(GameButton.Fire, true);
+        rig.Engine.Frames(30);
+        rig.Engine.Input.SetHeld(GameButton.Fire, false);
+        rig.Engine.Frames(2);
+        Assert.True(gun.ShotsFired >= 4);
+        Assert.Equal(gun.MagazineSize - gun.ShotsFired, gun.Ammo);
+
+        rig.Engine.Input.PressKey(Key.R);
+        rig.Engine.Frames(2);
+        Assert.True(gun.IsReloading);
+        rig.Engine.Frames((int)(gun.ReloadTime * 60f) + 2);
+        Assert.Equal(gun.MagazineSize, gun.Ammo);
+    }
+
+    [Fact]
+    public void AimAssistTurnsTheAimToTheNearestLivingEnemy()
+    {
+        CharacterBody? near = null;
+        CharacterBody? far = null;
+        var rig = Build(scene =>
+        {
+            near = KitScenes.Character(scene, "Near", new Vector3(8f, 0f, 8f), 0f, KitLayers.Enemy);
+            CharacterBuilder.AddEnemy<EnemyBrain>(near).SightRange = 0f;
+            far = KitScenes.Character(scene, "Far", new Vector3(-20f, 0f, 0f), 0f, KitLayers.Enemy);
+            CharacterBuilder.AddEnemy<EnemyBrain>(far).SightRange = 0f;
+        });
+        rig.Engine.Input.AimAssist = AimAssist.Nearest;
+        rig.Engine.Frames(2);
+        Assert.Equal(45f, rig.Controller.Yaw, 0.5f);
+        Assert.Equal(near!.Motor!.ChestPosition, rig.Controller.ActiveGun!.AimTarget);
+
+        near.Health!.TakeDamage(near.Health.Max, null);
+        rig.Engine.Frames(2);
+        Assert.Equal(270f, rig.Controller.Yaw, 0.5f);
+
+        rig.Engine.Input.AimAssist = AimAssist.Off;
+        rig.Engine.Input.Look = new Vector2(30f, 0f);
+        rig.Engine.Frames(1);
+        Assert.Equal(300f, rig.Controller.Yaw, 0.5f);
+    }
+}

@@ -1,0 +1,85 @@
+using Paradrop.Kit;
+using Paradrop.Platform;
+using Paradrop.Tests.Platform;
+
+namespace Paradrop.Tests.Kit;
+
+public class WeaponsTests
+{
+    public static TheoryData<int> Numbers()
+    {
+        var data = new TheoryData<int>();
+        for (var n = 0; n < Weapons.Count; n++) data.Add(n);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Numbers))]
+    public void EachKindBuildsAModelWithAMuzzleAndAGunOfItsNumbers(int number)
+    {
+        SceneObject? weapon = null;
+        var engine = TestScenes.Run(scene => weapon = WeaponModels.Build(scene, scene.CreateObject("Hands"), number));
+        engine.Frames(1);
+        var spec = Weapons.Get(number);
+        var gun = weapon!.GetComponent<Gun>()!;
+
+        Assert.Equal(number, spec.Number);
+        Assert.Equal(number, gun.WeaponNumber);
+        Assert.Equal(spec.Damage, gun.Damage);
+        Assert.Equal(spec.MagazineSize, gun.Ammo);
+        Assert.Equal("Muzzle", gun.AimPoint!.Name);
+        Assert.True(gun.AimPoint.LocalPosition.Z > 0.3f);
+        Assert.True(weapon.Children.Count(c => c.GetComponent<ShapeRenderer>() is not null) >= 5);
+        Assert.All(new[] { spec.StatDamage, spec.StatFireRate, spec.StatRange, spec.StatHandling }, v => Assert.InRange(v, 0.1f, 1f));
+
+        var clip = gun.ShotSound!;
+        Assert.Same(clip, ShotSounds.For(spec));
+        Assert.InRange(clip.Seconds, 0.1f, 1.5f);
+        Assert.InRange(clip.Samples.Max(MathF.Abs), 0.5f, 1f);
+    }
+
+    [Fact]
+    public void KindsDifferInFeelAndTheSniperIsTheScopedHeavyHitter()
+    {
+        var all = Enumerable.Range(0, Weapons.Count).Select(Weapons.Get).ToList();
+        Assert.Equal(all.Count, all.Select(w => (w.Damage * w.Pellets, w.FireInterval)).Distinct().Count());
+        Assert.Equal(all.Count, all.Select(w => (w.StatDamage, w.StatFireRate, w.StatRange, w.StatHandling)).Distinct().Count());
+
+        var sniper = Weapons.Get(Weapons.Sniper);
+        Assert.True(sniper.Scoped);
+        Assert.Single(all, w => w.Scoped);
+        Assert.Equal(all.Max(w => w.Damage * w.Pellets), sniper.Damage * sniper.Pellets);
+        Assert.Equal(all.Max(w => w.Range), sniper.Range);
+        Assert.Equal(all.Min(w => w.AimSpread), sniper.AimSpread);
+        Assert.Equal(all.Max(w => w.FireInterval), sniper.FireInterval);
+        Assert.True(Weapons.Get(3).Pellets > 1);
+    }
+
+    [Fact]
+    public void SniperSoundsDeepestAndLongest()
+    {
+        static float CrossingRate(AudioClip clip)
+        {
+            var crossings = 0;
+            for (var i = 1; i < clip.Samples.Length; i++)
+                if (clip.Samples[i - 1] < 0f != clip.Samples[i] < 0f) crossings++;
+            return crossings / clip.Seconds;
+        }
+
+        var clips = Enumerable.Range(0, Weapons.Count).Select(n => ShotSounds.For(Weapons.Get(n))).ToList();
+        var sniper = clips[Weapons.Sniper];
+        Assert.Equal(clips.Min(CrossingRate), CrossingRate(sniper));
+        Assert.Equal(clips.Max(c => c.Seconds), sniper.Seconds);
+        Assert.Equal(clips.Count, clips.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(7)]
+    [InlineData(int.MaxValue)]
+    public void NumbersOutsideTheSevenKindsAreRefused(int number)
+    {
+        Assert.False(Weapons.IsValid(number));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Weapons.Get(number));
+    }
+}
