@@ -9,7 +9,7 @@ public static class GameScenes
     public static SceneTable Create()
     {
         var table = new SceneTable();
-        table.Add(SceneIndex.Menu, scene => PlaceholderScene.Build(scene, "Paradrop", "Play", SceneIndex.Gameplay, menu: true));
+        table.Add(SceneIndex.Menu, MenuScene.Build);
         table.Add(SceneIndex.Gameplay, scene => PlaceholderScene.Build(scene, "Mission", "Menu", SceneIndex.Menu, menu: false));
         return table;
     }

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Paradrop.Game.Frontend;
+using Paradrop.Platform;
+
+namespace Paradrop.Game.Scenes;
+
+internal sealed partial class MenuScene
+{
+    /// <summary>Where the loadout on view turns, in front of the camera.</summary>
+    private static readonly Vector3 LoadoutSpot = new(0f, 1.3f, -1.3f);
+
+    /// <summary>Where the main menu's weapon rack turns, right of the menu column.</summary>
+    private static readonly Vector3 RackSpot = new(1.45f, 1.25f, -0.6f);
+
+    private static readonly Color4 Gunmetal = new(0.2f, 0.21f, 0.22f);
+
+    /// <summary>The hangar: camera, light, floor, walls, crates, sandbags and the two weapon displays.</summary>
+    private void BuildBackdrop()
+    {
+        var lighting = _scene.Lighting;
+        lighting.Sky = new Color4(0.11f, 0.13f, 0.1f);
+        lighting.Ambient = new Color4(0.36f, 0.38f, 0.32f);
+        lighting.SunColor = new Color4(1f, 0.9f, 0.74f);
+        lighting.SunDirection = new Vector3(-0.35f, -1f, 0.55f);
+        lighting.FogDistance = 48f;
+
+        var camera = _scene.CreateObject("Main Camera", null, new Vector3(0f, 1.55f, -4.4f));
+        camera.EulerAngles = new Vector3(6f, 0f, 0f);
+        camera.AddComponent<CameraView>().FieldOfView = 55f;
+
+        var set = _scene.CreateObject("Backdrop");
+        Shape(set, "Floor", ShapeKind.Plane, new Vector3(0f, 0f, 10f), new Vector3(80f, 1f, 80f), new Color4(0.2f, 0.22f, 0.15f));
+        Shape(set, "BackWall", ShapeKind.Box, new Vector3(0f, 4f, 14f), new Vector3(40f, 8f, 0.5f), new Color4(0.24f, 0.27f, 0.2f));
+        for (var i = 0; i < 7; i++)
+            Shape(set, "Rib" + i, ShapeKind.Box, new Vector3(-12f + i * 4f, 4f, 13.6f), new Vector3(0.35f, 8f, 0.4f), new Color4(0.17f, 0.19f, 0.14f));
+        Shape(set, "Door", ShapeKind.Box, new Vector3(5.5f, 2.6f, 13.7f), new Vector3(6f, 5.2f, 0.2f), new Color4(0.32f, 0.34f, 0.26f));
+        Shape(set, "DoorStripe", ShapeKind.Box, new Vector3(5.5f, 0.25f, 13.55f), new Vector3(6f, 0.3f, 0.1f), new Color4(0.8f, 0.6f, 0.15f));
+
+        var wood = new Color4(0.45f, 0.35f, 0.2f);
+        var olive = new Color4(0.29f, 0.33f, 0.2f);
+        Shape(set, "Crate1", ShapeKind.Box, new Vector3(-4.6f, 0.6f, 6f), new Vector3(1.2f, 1.2f, 1.2f), wood);
+        Shape(set, "Crate2", ShapeKind.Box, new Vector3(-3.3f, 0.5f, 6.4f), new Vector3(1f, 1f, 1f), olive);
+        Shape(set, "Crate3", ShapeKind.Box, new Vector3(-4.4f, 1.7f, 6.1f), new Vector3(0.9f, 1f, 0.9f), olive);
+        Shape(set, "Crate4", ShapeKind.Box, new Vector3(3.9f, 0.45f, 8f), new Vector3(1.6f, 0.9f, 1f), wood);
+        for (var i = 0; i < 6; i++)
+        {
+            var bag = Shape(set, "Sandbag" + i, ShapeKind.Capsule, new Vector3(1.2f + i * 0.75f, 0.22f + (i % 2) * 0.02f, 4.6f), new Vector3(0.4f, 0.34f, 0.4f), new Color4(0.5f, 0.45f, 0.32f));
+            bag.Object.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        }
+
+        for (var i = 0; i < 3; i++)
+            Shape(set, "Barrel" + i, ShapeKind.Cylinder, new Vector3(-6.4f + i * 0.75f, 0.55f, 9f), new Vector3(0.65f, 1.1f, 0.65f), new Color4(0.25f, 0.32f, 0.22f));
+        // A parachute canopy hung from the roof, drying.
+        Shape(set, "Canopy", ShapeKind.Sphere, new Vector3(-5.5f, 5.2f, 11f), new Vector3(5f, 1.4f, 3.6f), new Color4(0.42f, 0.46f, 0.3f));
+        Shape(set, "Lamp", ShapeKind.Sphere, new Vector3(0f, 6.5f, 6f), new Vector3(0.6f, 0.25f, 0.6f), new Color4(1f, 0.9f, 0.6f)).Material.Unlit = true;
+        var glow = Shape(set, "DisplayGlow", ShapeKind.Cylinder, new Vector3(LoadoutSpot.X, 0.01f, LoadoutSpot.Z), new Vector3(1.6f, 0.02f, 1.6f), new Color4(0.35f, 0.3f, 0.15f));
+        glow.Material.Unlit = true;
+
+        BuildWeaponRack();
+        BuildLoadoutModels();
+    }
+
+    /// <summary>AllGuns: four weapons racked above each other, turning slowly together.</summary>
+    private void BuildWeaponRack()
+    {
+        _allGuns = _scene.CreateObject("AllGuns", null, RackSpot);
+        _allGuns.AddComponent<Spinner>().DegreesPerSecond = 18f;
+        var metal = new Material(Gunmetal);
+        var skins = MenuSkins.All;
+        int[] racked = { MenuWeapons.Sniper, MenuWeapons.AssaultRifle, MenuWeapons.Shotgun, MenuWeapons.Smg };
+        for (var i = 0; i < racked.Length; i++)
+        {
+            var body = new Material(Color4.White, skins[3 * racked[i]]);
+            var model = MenuWeapons.BuildModel(_scene, _allGuns, racked[i], body, metal, length: 1.5f);
+            model.LocalPosition = new Vector3(0f, 0.66f - i * 0.44f, 0f);
+        }
+    }
+
+    /// <summary>Busues: one display per loadout, its weapon on the loadout's own material, all hidden until shown.</summary>
+    private void BuildLoadoutModels()
+    {
+        _loadoutDisplay = _scene.CreateObject("LoadoutDisplay", null, LoadoutSpot);
+        var metal = new Material(Gunmetal);
+        _loadoutModels = new SceneObject[MenuContent.Loadouts];
+        _loadoutMaterials = new Material[MenuContent.Loadouts];
+        for (var b = 0; b < MenuContent.Loadouts; b++)
+        {
+            _loadoutMaterials[b] = new Material(Color4.White, MenuSkins.All[3 * b]);
+            var display = _scene.CreateObject("Loadout" + b, _loadoutDisplay);
+            display.SetActive(false);
+            display.AddComponent<Spinner>().DegreesPerSecond = 24f;
+            var model = MenuWeapons.BuildModel(_scene, display, MenuContent.LoadoutWeapons[b, 0], _loadoutMaterials[b], metal, length: 1.9f);
+            // Tipped toward the camera a little so the top of the weapon reads.
+            model.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.12f);
+            _loadoutModels[b] = display;
+        }
+    }
+
+    private ShapeRenderer Shape(SceneObject parent, string name, ShapeKind kind, Vector3 position, Vector3 scale, Color4 color)
+    {
+        var obj = _scene.CreateObject(name, parent, position);
+        obj.LocalScale = scale;
+        var renderer = obj.AddComponent<ShapeRenderer>();
+        renderer.Shape = kind;
+        renderer.Material = new Material(color);
+        return renderer;
+    }
+}

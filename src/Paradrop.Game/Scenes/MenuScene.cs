@@ -1,0 +1,271 @@
+using System.Numerics;
+using Paradrop.Game.Frontend;
+using Paradrop.Game.State;
+using Paradrop.Platform;
+
+namespace Paradrop.Game.Scenes;
+
+/// <summary>
+/// The menu scene (build index 0): a lit hangar backdrop with the turning weapon display, and the
+/// interface: main menu, loadout screen, mission selection, settings, the pop-ups, the two loading
+/// panels and, drawn last, the black overlay of the panel transitions. One panel shows at a time.
+/// </summary>
+internal sealed partial class MenuScene
+{
+    private readonly Scene _scene;
+    private readonly MenuUi _ui;
+    private readonly MainUtill _menu;
+    private readonly SceneObject _canvas;
+    private readonly SceneObject _mainMenuPanel;
+    private readonly SceneObject _loadoutPanel;
+    private readonly SceneObject _missionPanel;
+    private readonly SceneObject _settingsRoot;
+    private SceneObject _allGuns = null!;
+    private SceneObject _loadoutDisplay = null!;
+    private SceneObject[] _loadoutModels = null!;
+    private Material[] _loadoutMaterials = null!;
+    private SceneObject _settingPanel = null!;
+    private SceneObject _howToPlay = null!;
+    private SceneObject _insufficient = null!;
+    private SceneObject _exitPopup = null!;
+    private SceneObject _animatedLoading = null!;
+    private SceneObject _loading = null!;
+    private UiText _loadingReadout = null!;
+    private SceneObject _blackScreen = null!;
+
+    // Controls that Escape taps, filled while the screens are built.
+    private UiButton _exitButton = null!;
+    private UiButton _exitNo = null!;
+    private UiButton _insufficientOk = null!;
+    private UiButton _howToPlayClose = null!;
+    private UiButton _settingsClose = null!;
+    private UiButton _loadoutBack = null!;
+    private UiButton _missionBack = null!;
+
+    private MenuScene(Scene scene)
+    {
+        _scene = scene;
+        var manager = scene.CreateObject("MenuManager");
+        _menu = manager.AddComponent<MainUtill>();
+        _ui = new MenuUi(scene, _menu);
+        BuildBackdrop();
+        _canvas = scene.CreateObject("Canvas");
+        _mainMenuPanel = _ui.Group(_canvas, "mainmenu");
+        _loadoutPanel = _ui.Group(_canvas, "VehicalSelection", active: false);
+        _missionPanel = _ui.Group(_canvas, "LevelSelection", active: false);
+        _settingsRoot = _ui.Group(_canvas, "Settings");
+    }
+
+    public static void Build(Scene scene) => new MenuScene(scene).BuildAll();
+
+    private void BuildAll()
+    {
+        // Pop-ups, loading panels and the overlay first: the screens refer to them. Their places in
+        // the drawing order were fixed above and below.
+        BuildOverlays();
+        BuildMainMenu();
+        BuildLoadoutScreen();
+        BuildMissionScreen();
+        BuildSettings();
+        WireMenu();
+    }
+
+    private void WireMenu()
+    {
+        var manager = _menu.Object;
+        var source = manager.AddComponent<AudioSource>();
+        _menu.ACC = new List<AudioClip> { MenuSounds.Click, MenuSounds.Purchase };
+        _menu.AS = source;
+        _menu.VehicalSelection = _loadoutPanel;
+        _menu.mainmenu = _mainMenuPanel;
+        _menu.AllGuns = _allGuns;
+        _menu.Setting = _settingPanel;
+        _menu.Exit = _exitPopup;
+        _menu.Temp = _howToPlay;
+
+        var escape = manager.AddComponent<EscapeControl>();
+        escape.Blockers = new[] { _animatedLoading, _loading, _blackScreen };
+        escape.Screens = new[] { _exitPopup, _insufficient, _howToPlay, _settingPanel, _missionPanel, _loadoutPanel, _mainMenuPanel };
+        escape.Controls = new[] { _exitNo, _insufficientOk, _howToPlayClose, _settingsClose, _missionBack, _loadoutBack, _exitButton };
+    }
+
+    // ---- main menu ----
+
+    private void BuildMainMenu()
+    {
+        var panel = _mainMenuPanel;
+        var flow = panel.AddComponent<PanalController>();
+        flow.Current = panel;
+        flow.Next = _loadoutPanel;
+        flow.Back = panel;
+        flow.BlackScreen = _blackScreen;
+        flow.AnimatedLoadingScene = _animatedLoading;
+
+        var column = _ui.Image(panel, "Column", new UiRect(0f, 0f, 430f, 720f), new Color4(0.04f, 0.05f, 0.03f, 0.72f));
+        _ui.Image(column.Object, "Edge", new UiRect(428f, 0f, 3f, 720f), MenuUi.CardEdge);
+        _ui.Image(panel, "Emblem", new UiRect(34f, 26f, 84f, 84f), Color4.White, sprite: MenuPictures.Emblem);
+        _ui.Text(panel, "Title", new UiRect(126f, 30f, 300f, 56f), "PARADROP", 48f, MenuUi.Amber, TextAlign.Left, bold: true);
+        _ui.Text(panel, "Subtitle", new UiRect(128f, 84f, 300f, 28f), "COMMANDO OPERATIONS", 22f, MenuUi.Muted, TextAlign.Left);
+
+        const float x = 48f;
+        const float w = 334f;
+        _ui.Button(panel, "PlayButton", new UiRect(x, 170f, w, 86f), "PLAY", 46f, ButtonStyle.Primary, flow, nameof(PanalController.OnClickNext));
+        var gunSetting = _settingsRoot.AddComponent<GunSetting>();
+        _ui.Button(panel, "SettingsButton", new UiRect(x, 280f, w, 60f), "SETTINGS", 28f, ButtonStyle.Normal, gunSetting, nameof(GunSetting.showSetting));
+        _ui.Button(panel, "HowToPlayButton", new UiRect(x, 356f, w, 60f), "HOW TO PLAY", 28f, ButtonStyle.Normal, _menu, nameof(MainUtill.EnableSceneObject), _howToPlay);
+        _ui.Button(panel, "MoreGamesButton", new UiRect(x, 432f, 160f, 52f), "MORE GAMES", 22f, ButtonStyle.Quiet, _menu, nameof(MainUtill.OnClickMoreGames));
+        _ui.Button(panel, "RateButton", new UiRect(x + 174f, 432f, 160f, 52f), "RATE US", 22f, ButtonStyle.Quiet, _menu, nameof(MainUtill.OnClickRatesUs));
+        _exitButton = _ui.Button(panel, "ExitButton", new UiRect(x, 610f, w, 60f), "EXIT", 28f, ButtonStyle.Danger, _menu, nameof(MainUtill.OnClickExit));
+
+        var coins = _ui.Coins(panel);
+        _menu.CoinsText1 = coins;
+        flow.t_coin = coins;
+        _ui.Text(panel, "Hint", new UiRect(880f, 650f, 376f, 40f), "PICK YOUR GEAR AND DROP IN", 22f, MenuUi.Muted, TextAlign.Right);
+    }
+
+    // ---- settings ----
+
+    private void BuildSettings()
+    {
+        var settings = _settingsRoot.AddComponent<setting>();
+        var gunSetting = _settingsRoot.GetComponent<GunSetting>()!;
+        var (root, card) = _ui.Popup(_settingsRoot, "SettingPanel", 600f, 500f, "SETTINGS");
+        _settingPanel = root;
+        gunSetting.settingPannel = root;
+        gunSetting.guns = _allGuns;
+        var c = card.Object;
+
+        _ui.Text(c, "ControlsHeading", new UiRect(40f, 86f, 520f, 30f), "CONTROLS", 24f, MenuUi.Muted, TextAlign.Left, bold: true);
+        var schemes = new[] { ("ON-SCREEN BUTTONS", nameof(setting.OnClickUiButton)), ("STEERING", nameof(setting.OnClickSteeringButton)), ("TILT", nameof(setting.OnClickTiltButton)) };
+        var ticks = new SceneObject[3];
+        for (var i = 0; i < schemes.Length; i++)
+        {
+            var option = _ui.Button(c, "Scheme" + i, new UiRect(40f, 122f + i * 64f, 520f, 54f), "", 22f, ButtonStyle.Quiet, settings, schemes[i].Item2);
+            var box = _ui.Image(option.Object, "Box", new UiRect(12f, 9f, 36f, 36f), MenuUi.Well, ImageShape.Rounded);
+            box.Outline = MenuUi.CardEdge;
+            ticks[i] = _ui.Image(box.Object, "Tick", new UiRect(-2f, -4f, 40f, 40f), Color4.White, sprite: MenuPictures.Tick).Object;
+            _ui.Text(option.Object, "Label", new UiRect(64f, 9f, 440f, 36f), schemes[i].Item1, 26f, MenuUi.Ink, TextAlign.Left, bold: true);
+        }
+
+        // Only the stored scheme's tick shows; a fresh store holds the on-screen buttons.
+        ticks[1].SetActive(false);
+        ticks[2].SetActive(false);
+        settings.UITick = ticks[0];
+        settings.SteeringTick = ticks[1];
+        settings.TiltTick = ticks[2];
+
+        _ui.Text(c, "SoundHeading", new UiRect(40f, 320f, 520f, 30f), "SOUND", 24f, MenuUi.Muted, TextAlign.Left, bold: true);
+        var soundOff = SoundToggle(c, "SoundOf", "SOUND ON", MenuPictures.SpeakerOn, settings, nameof(setting.OnClickSoundof));
+        var soundOn = SoundToggle(c, "SoundOn", "SOUND OFF", MenuPictures.SpeakerOff, settings, nameof(setting.OnClickSoundon));
+        soundOn.SetActive(false);
+        settings.SoundOf = soundOff;
+        settings.SoundOn = soundOn;
+
+        _settingsClose = _ui.Button(c, "CloseButton", new UiRect(200f, 428f, 200f, 52f), "CLOSE", 26f, ButtonStyle.Normal, gunSetting, nameof(GunSetting.HideSetting));
+    }
+
+    private SceneObject SoundToggle(SceneObject card, string name, string label, Picture icon, setting settings, string operation)
+    {
+        var toggle = _ui.Button(card, name, new UiRect(40f, 356f, 520f, 54f), "", 22f, ButtonStyle.Normal, settings, operation);
+        _ui.Image(toggle.Object, "Icon", new UiRect(12f, 7f, 40f, 40f), Color4.White, sprite: icon);
+        _ui.Text(toggle.Object, "Label", new UiRect(64f, 9f, 300f, 36f), label, 26f, MenuUi.Ink, TextAlign.Left, bold: true);
+        _ui.Text(toggle.Object, "Hint", new UiRect(300f, 11f, 204f, 32f), "TAP TO SWITCH", 22f, MenuUi.Muted, TextAlign.Right);
+        return toggle.Object;
+    }
+
+    // ---- pop-ups, loading panels, overlay ----
+
+    private void BuildOverlays()
+    {
+        BuildHowToPlay();
+        BuildInsufficient();
+        BuildExit();
+        _animatedLoading = LoadingPanel("AnimatedLoadingScene", "LOADING", "TIP: OPEN YOUR PARACHUTE BEFORE YOU FALL TOO LOW", out var counterText, out var bar, out var pulse);
+        var counter = _animatedLoading.AddComponent<LoadingTextCounter>();
+        counter.LoadingText = counterText;
+        var animation = _animatedLoading.AddComponent<LoadingAnimation>();
+        animation.Counter = counter;
+        animation.Bar = bar;
+        animation.Pulse = pulse;
+        animation.Seconds = PanalController.LoadingPause;
+        // Gone under the black overlay that the next panel brings.
+        animation.HideAfter = PanalController.LoadingPause + 0.1f;
+
+        _loading = LoadingPanel("loading", "LOADING MISSION", "TIP: KILLS COMPLETE THE MISSION; EVERY WIN PAYS 250 COINS", out _loadingReadout, out var loadBar, out var loadPulse);
+        var loadAnimation = _loading.AddComponent<LoadingAnimation>();
+        loadAnimation.Bar = loadBar;
+        loadAnimation.Pulse = loadPulse;
+        loadAnimation.Seconds = Engine.BackgroundLoadFrames * GameTime.FrameSeconds;
+
+        // Drawn last, over everything; it starts black and the first panel fades it out.
+        _blackScreen = _scene.CreateObject("BlackScreen", _canvas);
+        var black = _blackScreen.AddComponent<UiImage>();
+        black.Rect = UiRect.FullScreen;
+        black.Color = Color4.Black;
+        black.CatchesTaps = true;
+    }
+
+    private SceneObject LoadingPanel(string name, string title, string tip, out UiText readout, out UiFilledImage bar, out UiImage pulse)
+    {
+        var root = _ui.Group(_canvas, name, active: false);
+        _ui.Image(root, "Background", UiRect.FullScreen, new Color4(0.06f, 0.07f, 0.045f), catchesTaps: true);
+        _ui.Image(root, "Band", new UiRect(0f, 250f, 1280f, 240f), new Color4(0.1f, 0.12f, 0.07f));
+        pulse = _ui.Image(root, "Emblem", new UiRect(596f, 150f, 88f, 88f), Color4.White, sprite: MenuPictures.Emblem);
+        _ui.Text(root, "Title", new UiRect(0f, 280f, 1280f, 56f), title, 44f, MenuUi.Amber, bold: true);
+        var track = _ui.Image(root, "Track", new UiRect(440f, 370f, 400f, 18f), MenuUi.Well, ImageShape.Rounded);
+        track.Outline = MenuUi.CardEdge;
+        bar = _ui.Bar(root, "Bar", new UiRect(442f, 372f, 396f, 14f), MenuUi.Amber);
+        readout = _ui.Text(root, "Percent", new UiRect(540f, 404f, 110f, 44f), "0", 36f, MenuUi.Ink, TextAlign.Right, bold: true);
+        _ui.Text(root, "PercentSign", new UiRect(652f, 404f, 60f, 44f), "%", 36f, MenuUi.Ink, TextAlign.Left, bold: true);
+        _ui.Text(root, "Tip", new UiRect(0f, 620f, 1280f, 30f), tip, 22f, MenuUi.Muted);
+        return root;
+    }
+
+    private void BuildHowToPlay()
+    {
+        var (root, card) = _ui.Popup(_canvas, "HowToPlay", 700f, 540f, "HOW TO PLAY");
+        _howToPlay = root;
+        var rows = new[]
+        {
+            ("MOVE", "W A S D / ARROWS"), ("LOOK", "MOUSE"), ("FIRE / AIM", "LEFT / RIGHT MOUSE BUTTON"), ("RELOAD", "R"),
+            ("SPRINT", "LEFT SHIFT"), ("OPEN PARACHUTE", "P"), ("PAUSE / BACK", "ESC"),
+        };
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var y = 90f + i * 48f;
+            _ui.Image(card.Object, "Row" + i, new UiRect(40f, y, 620f, 42f), i % 2 == 0 ? new Color4(1f, 1f, 0.9f, 0.05f) : Color4.Clear);
+            _ui.Text(card.Object, "Action" + i, new UiRect(56f, y + 5f, 280f, 32f), rows[i].Item1, 24f, MenuUi.Muted, TextAlign.Left, bold: true);
+            _ui.Text(card.Object, "Key" + i, new UiRect(300f, y + 5f, 344f, 32f), rows[i].Item2, 24f, MenuUi.Ink, TextAlign.Right);
+        }
+
+        var links = card.Object.AddComponent<openLink>();
+        _ui.Button(card.Object, "HelpButton", new UiRect(110f, 454f, 220f, 56f), "HELP PAGE", 26f, ButtonStyle.Normal, links, nameof(openLink.openThisLink), StoreLinks.HelpPage);
+        _howToPlayClose = _ui.Button(card.Object, "CloseButton", new UiRect(370f, 454f, 220f, 56f), "CLOSE", 26f, ButtonStyle.Quiet, _menu, nameof(MainUtill.DisableSceneObject), root);
+    }
+
+    private void BuildInsufficient()
+    {
+        var (root, card) = _ui.Popup(_canvas, "insufficent", 520f, 330f, "NOT ENOUGH COINS");
+        _insufficient = root;
+        _ui.Image(card.Object, "Coin", new UiRect(224f, 84f, 72f, 72f), Color4.White, sprite: MenuPictures.Coin);
+        _ui.Text(card.Object, "Line1", new UiRect(20f, 170f, 480f, 32f), "Complete missions to earn more coins.", 24f);
+        _ui.Text(card.Object, "Line2", new UiRect(20f, 204f, 480f, 30f), "Every mission won pays 250.", 22f, MenuUi.Muted);
+        _insufficientOk = _ui.Button(card.Object, "OkButton", new UiRect(160f, 252f, 200f, 56f), "OK", 30f, ButtonStyle.Primary, _menu, nameof(MainUtill.DisableSceneObject), root);
+        // Closing brings the loadout display back, which the refused purchase hid.
+        _insufficientOk.Bind(_menu, nameof(MainUtill.ShowAdds), _loadoutDisplay);
+    }
+
+    private void BuildExit()
+    {
+        var (root, card) = _ui.Popup(_canvas, "Exit", 520f, 340f, "LEAVE THE GAME?");
+        _exitPopup = root;
+        _ui.Text(card.Object, "Line", new UiRect(20f, 82f, 480f, 32f), "Your progress is saved.", 24f, MenuUi.Muted);
+        _ui.Button(card.Object, "YesButton", new UiRect(40f, 134f, 210f, 62f), "YES", 30f, ButtonStyle.Danger, _menu, nameof(MainUtill.OnClickYes));
+        _exitNo = _ui.Button(card.Object, "NoButton", new UiRect(270f, 134f, 210f, 62f), "NO", 30f, ButtonStyle.Normal, _menu, nameof(MainUtill.DisableSceneObject), root);
+        _ui.Text(card.Object, "Enjoy", new UiRect(20f, 214f, 480f, 30f), "ENJOYING PARADROP?", 22f, MenuUi.Muted);
+        var rate = _scene.CreateObject("RateLink", card.Object).AddComponent<OnClickRatesUs>();
+        var more = _scene.CreateObject("MoreGamesLink", card.Object).AddComponent<OnClickMoreGames>();
+        _ui.Button(card.Object, "RateButton", new UiRect(40f, 254f, 210f, 52f), "RATE US", 24f, ButtonStyle.Quiet, rate, nameof(OnClickRatesUs.OnClick));
+        _ui.Button(card.Object, "MoreGamesButton", new UiRect(270f, 254f, 210f, 52f), "MORE GAMES", 24f, ButtonStyle.Quiet, more, nameof(OnClickMoreGames.OnClick));
+    }
+}

@@ -1,0 +1,148 @@
+using Paradrop.Game.Frontend;
+using Paradrop.Platform;
+
+namespace Paradrop.Game.Scenes;
+
+internal enum ButtonStyle
+{
+    /// <summary>The main action of a screen: amber.</summary>
+    Primary,
+    Normal,
+    /// <summary>Back, close and arrows: dark.</summary>
+    Quiet,
+    /// <summary>Leaving the game: rust red.</summary>
+    Danger,
+}
+
+/// <summary>
+/// Builders for the menu's interface in its olive military colours: texts, images, buttons with a
+/// rounded face and a label (every button plays the click sound first), cards and pop-ups.
+/// </summary>
+internal sealed class MenuUi
+{
+    public static readonly Color4 Ink = new(0.94f, 0.91f, 0.80f);
+    public static readonly Color4 Muted = new(0.70f, 0.70f, 0.60f);
+    public static readonly Color4 Amber = new(0.93f, 0.70f, 0.26f);
+    public static readonly Color4 DarkInk = new(0.12f, 0.11f, 0.06f);
+    public static readonly Color4 Card = new(0.08f, 0.10f, 0.06f, 0.86f);
+    public static readonly Color4 CardEdge = new(0.42f, 0.46f, 0.26f);
+    public static readonly Color4 Well = new(0.04f, 0.05f, 0.03f, 0.9f);
+    public static readonly Color4 Dim = new(0f, 0f, 0f, 0.62f);
+
+    private readonly Scene _scene;
+    private readonly MainUtill _sounds;
+
+    public MenuUi(Scene scene, MainUtill sounds)
+    {
+        _scene = scene;
+        _sounds = sounds;
+    }
+
+    public SceneObject Group(SceneObject parent, string name, bool active = true)
+    {
+        var obj = _scene.CreateObject(name, parent);
+        if (!active) obj.SetActive(false);
+        return obj;
+    }
+
+    public UiText Text(SceneObject parent, string name, UiRect rect, string text, float size, Color4? color = null, TextAlign align = TextAlign.Center, bool bold = false)
+    {
+        var t = _scene.CreateObject(name, parent).AddComponent<UiText>();
+        t.Rect = rect;
+        t.Text = text;
+        t.FontSize = size;
+        t.Color = color ?? Ink;
+        t.Align = align;
+        t.Bold = bold;
+        return t;
+    }
+
+    public UiImage Image(SceneObject parent, string name, UiRect rect, Color4 color, ImageShape shape = ImageShape.Rectangle, Picture? sprite = null, bool catchesTaps = false)
+    {
+        var image = _scene.CreateObject(name, parent).AddComponent<UiImage>();
+        Setup(image, rect, color, shape, sprite, catchesTaps);
+        return image;
+    }
+
+    public UiFilledImage Bar(SceneObject parent, string name, UiRect rect, Color4 color)
+    {
+        var bar = _scene.CreateObject(name, parent).AddComponent<UiFilledImage>();
+        Setup(bar, rect, color, ImageShape.Rounded, null, false);
+        bar.FillAmount = 0f;
+        return bar;
+    }
+
+    /// <summary>A card: a rounded dark panel with an olive edge.</summary>
+    public UiImage CardAt(SceneObject parent, string name, UiRect rect)
+    {
+        var card = Image(parent, name, rect, Card, ImageShape.Rounded, catchesTaps: true);
+        card.Outline = CardEdge;
+        return card;
+    }
+
+    /// <summary>A button: the face (an image that takes taps), a label, and its bindings: the click sound, then the operation.</summary>
+    public UiButton Button(SceneObject parent, string name, UiRect rect, string label, float fontSize, ButtonStyle style, Component target, string operation, object? argument = null)
+    {
+        var obj = _scene.CreateObject(name, parent);
+        var face = obj.AddComponent<UiImage>();
+        Setup(face, rect, FaceColor(style), ImageShape.Rounded, null, true);
+        face.Outline = EdgeColor(style);
+        var button = obj.AddComponent<UiButton>();
+        button.Bind(_sounds, nameof(MainUtill.OnBtnClickSound)).Bind(target, operation, argument);
+        if (label.Length > 0)
+            Text(obj, "Label", new UiRect(0f, 0f, rect.Width, rect.Height), label, fontSize, style == ButtonStyle.Primary ? DarkInk : Ink, bold: true);
+        return button;
+    }
+
+    /// <summary>A button showing an icon instead of a label.</summary>
+    public UiButton IconButton(SceneObject parent, string name, UiRect rect, Picture icon, UiRect iconRect, ButtonStyle style, Component target, string operation, object? argument = null)
+    {
+        var button = Button(parent, name, rect, "", 22f, style, target, operation, argument);
+        Image(button.Object, "Icon", iconRect, Color4.White, sprite: icon);
+        return button;
+    }
+
+    /// <summary>A modal pop-up: a dimmed screen that takes every tap, and a centred card with a title.</summary>
+    public (SceneObject Root, UiImage Card) Popup(SceneObject parent, string name, float width, float height, string title)
+    {
+        var root = Group(parent, name, active: false);
+        Image(root, "Shade", UiRect.FullScreen, Dim, catchesTaps: true);
+        var card = CardAt(root, "Card", UiRect.Centered(640f, 360f, width, height));
+        Text(card.Object, "Title", new UiRect(0f, 22f, width, 50f), title, 38f, Amber, bold: true);
+        return (root, card);
+    }
+
+    /// <summary>The coin balance: a dark pill with the coin picture and the number.</summary>
+    public UiText Coins(SceneObject parent, float right = 1256f, float top = 24f)
+    {
+        var pill = Image(parent, "Coins", new UiRect(right - 220f, top, 220f, 54f), Well, ImageShape.Rounded);
+        pill.Outline = CardEdge;
+        Image(pill.Object, "CoinIcon", new UiRect(10f, 7f, 40f, 40f), Color4.White, sprite: MenuPictures.Coin);
+        return Text(pill.Object, "CoinText", new UiRect(56f, 7f, 148f, 40f), "0", 32f, Ink, TextAlign.Right, bold: true);
+    }
+
+    private static void Setup(UiImage image, UiRect rect, Color4 color, ImageShape shape, Picture? sprite, bool catchesTaps)
+    {
+        image.Rect = rect;
+        image.Color = color;
+        image.Shape = shape;
+        image.Sprite = sprite;
+        image.CatchesTaps = catchesTaps;
+    }
+
+    private static Color4 FaceColor(ButtonStyle style) => style switch
+    {
+        ButtonStyle.Primary => new Color4(0.87f, 0.63f, 0.18f),
+        ButtonStyle.Normal => new Color4(0.30f, 0.36f, 0.18f),
+        ButtonStyle.Danger => new Color4(0.52f, 0.21f, 0.13f),
+        _ => new Color4(0.12f, 0.14f, 0.09f, 0.92f),
+    };
+
+    private static Color4 EdgeColor(ButtonStyle style) => style switch
+    {
+        ButtonStyle.Primary => new Color4(1f, 0.86f, 0.48f),
+        ButtonStyle.Normal => new Color4(0.62f, 0.66f, 0.40f),
+        ButtonStyle.Danger => new Color4(0.85f, 0.45f, 0.30f),
+        _ => new Color4(0.45f, 0.48f, 0.30f),
+    };
+}
