@@ -132,6 +132,8 @@ public class Gun : Component, IPerFrame, IAfterUpdate
 
     public AudioSource? Audio => _audio;
 
+    private SceneObject Muzzle => AimPoint.Exists() ? AimPoint : Object;
+
     /// <summary>Where shots start.</summary>
     public Vector3 AimOrigin => AimPoint.Exists() ? AimPoint.Position : Object.Position;
 
@@ -231,6 +233,7 @@ public class Gun : Component, IPerFrame, IAfterUpdate
         SetSeed(RandomSeed ^ KitMath.StableHash(Object.Name) ^ ((int)MathF.Round(p.X * 100f) * 73856093) ^ ((int)MathF.Round(p.Y * 100f) * 19349663) ^ ((int)MathF.Round(p.Z * 100f) * 83492791));
         _audio = Object.GetComponent<AudioSource>() ?? Object.AddComponent<AudioSource>();
         _effects = ShotEffects.For(Object.Scene);
+        _flash = ShotEffects.CreateMuzzleFlash(Object.Scene, Muzzle);
     }
 
     protected override void OnEnabled() => _holder = null;
@@ -289,8 +292,10 @@ public class Gun : Component, IPerFrame, IAfterUpdate
         var pellets = Math.Max(1, Pellets);
         for (var i = 0; i < pellets; i++) Shoot(AimRay(), attacker, mask);
 
-        // Made at the first shot, under the muzzle, then reused.
-        if (!_flash.Exists()) _flash = ShotEffects.CreateMuzzleFlash(Object.Scene, AimPoint.Exists() ? AimPoint : Object);
+        // The flash follows the aim point if it was changed after the gun was made.
+        var muzzle = Muzzle;
+        if (!_flash.Exists()) _flash = ShotEffects.CreateMuzzleFlash(Object.Scene, muzzle);
+        else if (_flash.Parent != muzzle) _flash.SetParent(muzzle, keepWorldPose: false);
         _flash.Activate();
         _flash.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (float)_random.NextDouble() * MathF.PI);
         _flashLeft = FlashSeconds;
