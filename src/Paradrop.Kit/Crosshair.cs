@@ -12,6 +12,8 @@ public class Crosshair : Component, IInterfacePass
 {
     private static readonly Picture SharedPicture = MakeCrosshair();
     private static readonly Picture SharedHitMarker = MakeHitMarker();
+    private static readonly Picture SharedScope = MakeScope();
+    private static readonly Color4 ScopeBlack = new(0f, 0f, 0f, 1f);
 
     /// <summary>Side of the crosshair on the reference layout.</summary>
     public float Size { get; set; } = 40f;
@@ -22,6 +24,9 @@ public class Crosshair : Component, IInterfacePass
     public Picture Picture { get; set; } = SharedPicture;
 
     public Picture HitMarker { get; set; } = SharedHitMarker;
+
+    /// <summary>The view through a scope, drawn over the screen while the player looks through one.</summary>
+    public Picture ScopeView { get; set; } = SharedScope;
 
     /// <summary>The player's controller whose gun's hits show; found in the scene when left unset.</summary>
     public PlayerController? Player { get; set; }
@@ -35,16 +40,29 @@ public class Crosshair : Component, IInterfacePass
     /// <summary>The centre rectangle the crosshair is drawn in.</summary>
     public UiRect Rect => UiRect.Centered(UiRect.ReferenceWidth / 2f, UiRect.ReferenceHeight / 2f, Size, Size);
 
+    /// <summary>The player looks through a scope this frame.</summary>
+    public bool ShowsScope => Player is { IsStopped: false, ScopeWanted: true, ActiveGun.Scoped: true };
+
     public void OnInterface(Overlay overlay)
     {
         if (!ShouldDraw) return;
+        if (!Player.Exists()) Player = SceneCharacters.For(Object.Scene).Player;
+        if (ShowsScope)
+        {
+            // A round view in the middle, black to the screen's sides.
+            const float side = UiRect.ReferenceHeight;
+            const float margin = (UiRect.ReferenceWidth - side) / 2f;
+            overlay.DrawRectangle(new UiRect(0f, 0f, margin, side), ScopeBlack);
+            overlay.DrawRectangle(new UiRect(UiRect.ReferenceWidth - margin, 0f, margin, side), ScopeBlack);
+            overlay.DrawPicture(new UiRect(margin, 0f, side, side), ScopeView);
+        }
+
         var rect = Rect;
         var saved = overlay.Tint;
         overlay.Tint = CrosshairTint;
         overlay.DrawPicture(rect, Picture);
         overlay.Tint = saved;
 
-        if (!Player.Exists()) Player = SceneCharacters.For(Object.Scene).Player;
         if (Player?.ActiveGun is { } gun && Time.Elapsed - gun.LastCharacterHitTime < HitMarkerSeconds)
             overlay.DrawPicture(UiRect.Centered(rect.CenterX, rect.CenterY, Size * 0.8f, Size * 0.8f), HitMarker);
     }
@@ -78,6 +96,32 @@ public class Crosshair : Component, IInterfacePass
             for (var x = -1 - grow; x <= grow; x++)
                 for (var y = -1 - grow; y <= grow; y++)
                     picture.SetPixel(c + x, c + y, color);
+        }
+
+        picture.MarkChanged();
+        return picture;
+    }
+
+    private static Picture MakeScope()
+    {
+        const int n = 256;
+        const float radius = n / 2f - 3f;
+        var picture = new Picture("ScopeView", n, n);
+        var black = new Color4(0f, 0f, 0f, 1f);
+        var line = new Color4(0f, 0f, 0f, 0.85f);
+        for (var y = 0; y < n; y++)
+        {
+            for (var x = 0; x < n; x++)
+            {
+                var dx = x + 0.5f - n / 2f;
+                var dy = y + 0.5f - n / 2f;
+                var r = MathF.Sqrt(dx * dx + dy * dy);
+                if (r >= radius) picture.SetPixel(x, y, black);
+                else if (r >= radius - 4f) picture.SetPixel(x, y, new Color4(0f, 0f, 0f, (r - radius + 4f) / 4f));
+                // Fine cross hairs, thick toward the rim, open around the centre where the crosshair sits.
+                else if ((x == n / 2 || y == n / 2) && r > 22f) picture.SetPixel(x, y, line);
+                else if ((MathF.Abs(dx) < 2f || MathF.Abs(dy) < 2f) && r > radius * 0.62f) picture.SetPixel(x, y, black);
+            }
         }
 
         picture.MarkChanged();

@@ -106,4 +106,37 @@ public class CrosshairTests
         engine.Frames(15);
         Assert.Equal(1, engine.Overlay.Count);
     }
+
+    [Theory]
+    [InlineData(Weapons.Sniper, true)]
+    [InlineData(2, false)]
+    public void LookingThroughAScopeDrawsTheScopeViewUnderTheTintedCrosshair(int weapon, bool scope)
+    {
+        CharacterBody? player = null;
+        PlayerController? controller = null;
+        TintedCrosshair? crosshair = null;
+        var engine = TestScenes.Run(scene =>
+        {
+            player = KitScenes.Character(scene, "Player", Vector3.Zero, 0f, KitLayers.Player);
+            KitScenes.Arm(scene, player, weapon);
+            controller = CharacterBuilder.AddPlayer<PlayerController, PlayerInput>(player).Controller;
+            crosshair = scene.CreateObject("Hud").AddComponent<TintedCrosshair>();
+            crosshair.Tint = Color4.Red;
+        });
+        engine.Frames(1);
+        player!.Inventory!.Equip(0);
+        controller!.ScopeToggled = true;
+        engine.Frames(1);
+
+        var commands = engine.Overlay.Commands;
+        Assert.Equal(scope ? 4 : 1, commands.Length);
+        Assert.Same(crosshair!.Picture, commands[^1].Picture);
+        Assert.Equal(Color4.Red, commands[^1].Color);
+        if (scope)
+        {
+            Assert.Same(crosshair.ScopeView, commands[2].Picture);
+            Assert.Equal(Color4.White, commands[2].Color);
+            Assert.Equal(Color4.Black, commands[0].Color);
+        }
+    }
 }
