@@ -1,4 +1,5 @@
 using Paradrop.Game.Scenes;
+using Paradrop.Game.State;
 using Paradrop.Platform;
 
 namespace Paradrop.Tests.Scripting;
@@ -7,7 +8,10 @@ public class ScriptCommandTests
 {
     private static Engine Game()
     {
-        var engine = new Engine(GameScenes.Create()) { RethrowErrors = true };
+        // The commands are checked against the small stand-in menu, whose texts and control they name.
+        var scenes = GameScenes.Create();
+        scenes.Add(SceneIndex.Menu, scene => PlaceholderScene.Build(scene, "Paradrop", "Play", SceneIndex.Gameplay, menu: true));
+        var engine = new Engine(scenes) { RethrowErrors = true };
         engine.LoadSceneNow(0);
         return engine;
     }
