@@ -1,1 +1,10 @@
-Console.WriteLine("Paradrop");
+namespace Paradrop.Host;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = HostOptions.Parse(args, Console.Out, Console.Error, out var exitCode);
+        return options is null ? exitCode : HostRun.Run(options, Console.In, Console.Out, Console.Error);
+    }
+}

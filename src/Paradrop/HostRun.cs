@@ -1,0 +1,106 @@
+using Paradrop.Game.State;
+using Paradrop.Host.Scripting;
+using Paradrop.Host.Window;
+
+namespace Paradrop.Host;
+
+/// <summary>
+/// One run of the game with parsed options: in the window (played, or driven by a script) or
+/// headless with a script. Exit codes: 0 done, 1 could not start, 2 bad command line or script.
+/// </summary>
+internal static class HostRun
+{
+    public const string NothingToRunMessage = "paradrop: --headless without --script has nothing to run; exiting";
+
+    public static int Run(HostOptions options, TextReader input, TextWriter output, TextWriter error)
+    {
+        if (options.Headless && options.Script is null)
+        {
+            error.WriteLine(NothingToRunMessage);
+            return HostOptions.ExitOk;
+        }
+
+        // Asked before anything is touched: without a display the window library would crash.
+        if (!options.Headless && Display.IsMissing())
+        {
+            error.WriteLine(Display.MissingMessage);
+            return GameSession.ExitCannotStart;
+        }
+
+        var script = OpenScript(options.Script, input, error);
+        if (options.Script is not null && script is null) return HostOptions.ExitUsage;
+
+        using var session = GameSession.Start(options.DataDir, error, out var startCode);
+        if (session is null)
+        {
+            script?.Dispose();
+            return startCode;
+        }
+
+        StopSignal.Install();
+        try
+        {
+            return options.Headless ? RunHeadless(session, script!, output, error) : RunWindow(session, options, script, output, error);
+        }
+        catch (Exception e)
+        {
+            session.Log.Error($"the game stopped on an unexpected error: {e}");
+            return GameSession.ExitCannotStart;
+        }
+        finally
+        {
+            if (!ReferenceEquals(script, input)) script?.Dispose();
+            output.Flush();
+        }
+    }
+
+    private static int RunHeadless(GameSession session, TextReader script, TextWriter output, TextWriter error)
+    {
+        var engine = session.Engine;
+        var host = new HeadlessHost(engine);
+        engine.App.Host = host;
+        engine.LoadSceneNow(SceneIndex.Menu);
+        var code = new ScriptDriver(engine, host, output, error).Run(script);
+        session.Shutdown();
+        return code;
+    }
+
+    private static int RunWindow(GameSession session, HostOptions options, TextReader? script, TextWriter output, TextWriter error)
+    {
+        var engine = session.Engine;
+        using var window = WindowHost.Open(engine, options, session.Log, error);
+        if (window is null) return GameSession.ExitCannotStart;
+        try
+        {
+            engine.LoadSceneNow(SceneIndex.Menu);
+            if (script is null)
+            {
+                window.Run();
+                return HostOptions.ExitOk;
+            }
+
+            return new ScriptDriver(engine, window, output, error).Run(script);
+        }
+        finally
+        {
+            // Progress is written before the window goes, so a crash while closing loses nothing.
+            session.Shutdown();
+        }
+    }
+
+    /// <summary>The script to run: standard input for "-", else the file; null (with a line on error) when it cannot be read.</summary>
+    private static TextReader? OpenScript(string? path, TextReader input, TextWriter error)
+    {
+        if (path is null) return null;
+        if (path == "-") return input;
+        try
+        {
+            return new StreamReader(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"paradrop: cannot read the script {path}: {e.Message}");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,20 @@
+using System.Numerics;
+using Paradrop.Platform;
+using Raylib_cs;
+
+namespace Paradrop.Host.Window;
+
+/// <summary>The 1280x720 reference layout scaled uniformly to the window and centred in it.</summary>
+internal readonly record struct Layout(float Scale, float OffsetX, float OffsetY)
+{
+    public static Layout For(int windowWidth, int windowHeight)
+    {
+        var scale = MathF.Min(windowWidth / UiRect.ReferenceWidth, windowHeight / UiRect.ReferenceHeight);
+        if (!(scale > 0f)) scale = 1f;
+        return new Layout(scale, (windowWidth - UiRect.ReferenceWidth * scale) / 2f, (windowHeight - UiRect.ReferenceHeight * scale) / 2f);
+    }
+
+    public Rectangle ToScreen(UiRect r) => new(OffsetX + r.X * Scale, OffsetY + r.Y * Scale, r.Width * Scale, r.Height * Scale);
+
+    public Vector2 ToReference(Vector2 screen) => new((screen.X - OffsetX) / Scale, (screen.Y - OffsetY) / Scale);
+}

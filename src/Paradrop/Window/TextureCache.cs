@@ -1,0 +1,91 @@
+using Paradrop.Platform;
+using Raylib_cs;
+
+namespace Paradrop.Host.Window;
+
+/// <summary>
+/// GPU textures for the pictures made in code, one per picture, uploaded once and again whenever
+/// the picture's version changes. Textures of pictures no longer drawn are released after a while.
+/// </summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    /// <summary>Drawn frames a texture may go unused before it is released.</summary>
+    private const int KeepUnusedFrames = 600;
+
+    private readonly Dictionary<Picture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Picture> _stale = new();
+    private long _frame;
+
+    private sealed class Entry
+    {
+        public Texture2D Texture;
+        public int Version;
+        public long LastUsed;
+    }
+
+    public int Count => _entries.Count;
+
+    /// <summary>The picture's texture, uploaded or refreshed as needed.</summary>
+    public Texture2D Get(Picture picture)
+    {
+        if (_entries.TryGetValue(picture, out var entry))
+        {
+            if (entry.Version != picture.Version)
+            {
+                fixed (uint* pixels = picture.Pixels) Raylib.UpdateTexture(entry.Texture, pixels);
+                entry.Version = picture.Version;
+            }
+        }
+        else
+        {
+            entry = new Entry { Texture = Upload(picture), Version = picture.Version };
+            _entries.Add(picture, entry);
+        }
+
+        entry.LastUsed = _frame;
+        return entry.Texture;
+    }
+
+    /// <summary>Called once per drawn frame: releases textures unused for a while.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        foreach (var (picture, entry) in _entries)
+            if (_frame - entry.LastUsed > KeepUnusedFrames) _stale.Add(picture);
+        for (var i = 0; i < _stale.Count; i++)
+        {
+            Raylib.UnloadTexture(_entries[_stale[i]].Texture);
+            _entries.Remove(_stale[i]);
+        }
+
+        _stale.Clear();
+    }
+
+    private static Texture2D Upload(Picture picture)
+    {
+        Texture2D texture;
+        fixed (uint* pixels = picture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = picture.Width,
+                Height = picture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values) Raylib.UnloadTexture(entry.Texture);
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,223 @@
+using System.Diagnostics;
+using Paradrop.Host.Scripting;
+using Paradrop.Platform;
+using Raylib_cs;
+
+namespace Paradrop.Host.Window;
+
+/// <summary>
+/// The game in a window: a resizable window titled Paradrop, game frames at a fixed 60 per
+/// second of real time, the 3D scene and the interface drawn after them, device input mapped
+/// before them, sound on the audio device when there is one.
+/// </summary>
+internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
+{
+    public const string Title = "Paradrop";
+
+    /// <summary>One game frame of real time.</summary>
+    private const double Step = 1.0 / 60.0;
+
+    /// <summary>Game frames run at most per drawn frame when drawing falls behind; the rest are dropped.</summary>
+    public const int MaxFramesPerDraw = 4;
+
+    /// <summary>Lets a frame land a little early, so vsync jitter does not alternate zero and two frames.</summary>
+    private const double Slack = 0.002;
+
+    private readonly Engine _engine;
+    private readonly DebugLog _log;
+    private readonly TextureCache _textures;
+    private readonly FontSet _fonts;
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+    private readonly InputMapper _input = new();
+    private readonly AudioOutput? _audio;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _lastSample;
+    private bool _closed;
+    private bool _disposed;
+
+    private WindowHost(Engine engine, DebugLog log)
+    {
+        _engine = engine;
+        _log = log;
+        _textures = new TextureCache();
+        _fonts = FontSet.Load(log);
+        _scene = new SceneRenderer(_textures, log);
+        _ui = new UiRenderer(_fonts, _textures);
+
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            _audio = new AudioOutput();
+            engine.Audio.Output = _audio;
+        }
+        else
+        {
+            log.Warn("no audio device; the game runs silent");
+        }
+    }
+
+    /// <summary>Opens the window; null (with one line on <paramref name="error"/>) when none can be opened.</summary>
+    public static WindowHost? Open(Engine engine, HostOptions options, DebugLog log, TextWriter error)
+    {
+        RaylibLog.Install(log);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine("paradrop: could not open a window (no usable display or OpenGL 3.3); use --headless --script FILE, or run under xvfb-run");
+            return null;
+        }
+
+        Raylib.SetWindowMinSize(HostOptions.MinWidth, HostOptions.MinHeight);
+        // Escape belongs to the game (pause, back), not to the window library.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        var host = new WindowHost(engine, log);
+        engine.App.Host = host;
+        if (!engine.App.CursorVisible) host.SetCursorVisible(false);
+        log.Info($"window open, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(host._scene.IsLit ? "" : ", unlit")}{(host._fonts.HasTrueType ? "" : ", built-in font")}");
+        return host;
+    }
+
+    // ---- the interactive loop ----
+
+    /// <summary>Plays until the game quits or the window is closed.</summary>
+    public void Run()
+    {
+        var accumulator = Step;
+        var last = _clock.Elapsed.TotalSeconds;
+        while (!ShouldStop)
+        {
+            var now = _clock.Elapsed.TotalSeconds;
+            // A long stall (a dragged window, a breakpoint) does not turn into a burst of frames.
+            accumulator += Math.Min(now - last, 0.25);
+            last = now;
+            Sample();
+
+            var ran = 0;
+            while (accumulator >= Step - Slack && ran < MaxFramesPerDraw && !ShouldStop)
+            {
+                GameFrame();
+                accumulator -= Step;
+                ran++;
+            }
+
+            // Behind by more than the cap: drop the rest rather than slow the game's time.
+            if (ran == MaxFramesPerDraw && accumulator >= Step) accumulator %= Step;
+            Draw();
+        }
+    }
+
+    // ---- script host ----
+
+    public bool CanScreenshot => true;
+
+    public bool ShouldStop => _closed || _engine.App.QuitRequested || StopSignal.Requested;
+
+    /// <summary>One scripted frame: the devices, one game frame and its drawing.</summary>
+    public void RunFrame()
+    {
+        Sample();
+        GameFrame();
+        Draw();
+    }
+
+    /// <summary>Draws the current frame again and saves it as a PNG (the folder is created if needed).</summary>
+    public void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (!string.Equals(Path.GetExtension(full), ".png", StringComparison.OrdinalIgnoreCase))
+            throw new ArgumentException("a screenshot is saved as PNG; name the file *.png");
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+
+        Raylib.BeginDrawing();
+        DrawContent();
+        // The interface is still in the draw batch: send it before reading the screen.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        LatchClose();
+        try
+        {
+            if (!Raylib.ExportImage(image, full)) throw new IOException($"could not write {full}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        _log.Info($"screenshot saved to {full}");
+    }
+
+    // ---- host services ----
+
+    public void OpenLink(string url) => LinkOpener.Open(url, _log);
+
+    public void SetCursorVisible(bool visible)
+    {
+        if (visible) Raylib.EnableCursor();
+        else Raylib.DisableCursor();
+    }
+
+    // ---- frame parts ----
+
+    private void Sample()
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        var realSeconds = (float)Math.Min(now - _lastSample, 0.25);
+        _lastSample = now;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        _input.Sample(_engine, CurrentLayout(), realSeconds);
+    }
+
+    private void GameFrame()
+    {
+        _input.BeforeFrame(_engine.Input);
+        _engine.RunFrame();
+    }
+
+    private void Draw()
+    {
+        if (_audio is not null) Raylib.SetMasterVolume(_engine.Audio.ListenerVolume);
+        Raylib.BeginDrawing();
+        DrawContent();
+        Raylib.EndDrawing();
+        _textures.EndFrame();
+        LatchClose();
+    }
+
+    private void DrawContent()
+    {
+        var scene = _engine.CurrentScene;
+        Raylib.ClearBackground(scene is null ? Color.Black : Colors.Rgb(scene.Lighting.Sky));
+        if (scene is null) return;
+        _scene.Draw(scene);
+        _ui.Draw(_engine, CurrentLayout());
+    }
+
+    /// <summary>The close request lasts only until the next event poll, so it is kept here.</summary>
+    private void LatchClose()
+    {
+        if (Raylib.WindowShouldClose()) _closed = true;
+    }
+
+    private static Layout CurrentLayout() => Layout.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_engine.App.Host == this) _engine.App.Host = null;
+        if (_engine.Audio.Output == _audio) _engine.Audio.Output = null;
+        _audio?.Dispose();
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        _scene.Dispose();
+        _fonts.Dispose();
+        _textures.Dispose();
+        Raylib.CloseWindow();
+    }
+}

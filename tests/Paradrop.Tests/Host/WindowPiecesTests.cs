@@ -1,0 +1,138 @@
+using System.Numerics;
+using Paradrop.Host;
+using Paradrop.Host.Window;
+using Paradrop.Platform;
+using Raylib_cs;
+
+namespace Paradrop.Tests.Host;
+
+/// <summary>The window's arithmetic, tested without opening a window.</summary>
+public sealed class WindowPiecesTests
+{
+    [Theory]
+    [InlineData(1280, 720, 1f, 0f, 0f)]
+    [InlineData(1920, 1080, 1.5f, 0f, 0f)]
+    [InlineData(640, 360, 0.5f, 0f, 0f)]
+    [InlineData(1280, 1024, 1f, 0f, 152f)]
+    [InlineData(2560, 1080, 1.5f, 320f, 0f)]
+    public void The_reference_layout_scales_uniformly_and_centres(int width, int height, float scale, float offsetX, float offsetY)
+    {
+        var layout = Layout.For(width, height);
+
+        Assert.Equal(scale, layout.Scale, 4);
+        Assert.Equal(offsetX, layout.OffsetX, 3);
+        Assert.Equal(offsetY, layout.OffsetY, 3);
+        var full = layout.ToScreen(UiRect.FullScreen);
+        Assert.Equal(width, full.X * 2f + full.Width, 2);
+        Assert.Equal(height, full.Y * 2f + full.Height, 2);
+        var back = layout.ToReference(new Vector2(full.X + full.Width, full.Y));
+        Assert.Equal(1280f, back.X, 2);
+        Assert.Equal(0f, back.Y, 2);
+    }
+
+    [Fact]
+    public void Flipping_z_on_both_sides_maps_transformed_points_without_mirroring()
+    {
+        var world = Matrix4x4.CreateScale(2f, 1f, 3f)
+            * Matrix4x4.CreateFromQuaternion(Quaternion.CreateFromYawPitchRoll(0.7f, 0.3f, -0.2f))
+            * Matrix4x4.CreateTranslation(4f, 5f, 6f);
+        var converted = WorldSpace.ToRaylib(world);
+
+        foreach (var p in new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new Vector3(-1f, 2f, 0.5f) })
+        {
+            var expected = WorldSpace.ToRaylib(Vector3.Transform(p, world));
+            var actual = Vector3.Transform(WorldSpace.ToRaylib(p), converted);
+            Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"{p}: {expected} vs {actual}");
+        }
+
+        // Same handedness: the winding of every triangle is kept.
+        Assert.Equal(MathF.Sign(world.GetDeterminant()), MathF.Sign(converted.GetDeterminant()));
+        // The window library reads column vectors: translation in the last column.
+        var drawn = WorldSpace.ForDraw(converted);
+        Assert.Equal(new Vector3(4f, 5f, -6f), new Vector3(drawn.M14, drawn.M24, drawn.M34));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(0.15f, 0f, 0f, 0f)]
+    [InlineData(0.1f, 0.1f, 0f, 0f)]
+    [InlineData(1f, 0f, 1f, 0f)]
+    [InlineData(0f, -1f, 0f, -1f)]
+    [InlineData(0.6f, 0f, 0.5f, 0f)]
+    [InlineData(float.NaN, 0.5f, 0f, 0f)]
+    public void The_stick_dead_zone_cuts_small_movements_and_still_reaches_full(float x, float y, float expectedX, float expectedY)
+    {
+        var result = InputMapper.DeadZone(new Vector2(x, y));
+
+        Assert.Equal(expectedX, result.X, 4);
+        Assert.Equal(expectedY, result.Y, 4);
+    }
+
+    [Fact]
+    public void Every_letter_digit_and_game_key_has_a_device_key()
+    {
+        for (var i = 0; i < 26; i++) Assert.Equal(Key.A + i, KeyMap.ToGame(KeyboardKey.A + i));
+        for (var i = 0; i < 10; i++) Assert.Equal(Key.Alpha0 + i, KeyMap.ToGame(KeyboardKey.Zero + i));
+        Assert.Equal(Key.P, KeyMap.ToGame(KeyboardKey.P));
+        Assert.Equal((Key)112, KeyMap.ToGame(KeyboardKey.P));
+        Assert.Equal(Key.Escape, KeyMap.ToGame(KeyboardKey.Escape));
+        Assert.Equal(Key.Return, KeyMap.ToGame(KeyboardKey.Enter));
+        Assert.Equal(Key.Space, KeyMap.ToGame(KeyboardKey.Space));
+        Assert.Equal(Key.Tab, KeyMap.ToGame(KeyboardKey.Tab));
+        Assert.Equal(Key.Up, KeyMap.ToGame(KeyboardKey.Up));
+        Assert.Equal(Key.Down, KeyMap.ToGame(KeyboardKey.Down));
+        Assert.Equal(Key.Left, KeyMap.ToGame(KeyboardKey.Left));
+        Assert.Equal(Key.Right, KeyMap.ToGame(KeyboardKey.Right));
+        Assert.Equal(Key.F12, KeyMap.ToGame(KeyboardKey.F12));
+        Assert.Equal(Key.None, KeyMap.ToGame(KeyboardKey.Insert));
+        // No device key is listed twice.
+        Assert.Equal(KeyMap.Keys.Length, KeyMap.Keys.Select(k => k.Device).Distinct().Count());
+    }
+
+    [Fact]
+    public void Samples_become_16_bit_pcm_held_at_full_scale()
+    {
+        var pcm = AudioOutput.ToPcm16([0f, 1f, -1f, 0.5f, 3f, -7f, float.NaN, float.PositiveInfinity]);
+
+        Assert.Equal(new short[] { 0, 32767, -32767, 16384, 32767, -32767, 0, 32767 }, pcm);
+    }
+
+    [Theory]
+    [InlineData(":0", null, true, false)]
+    [InlineData(null, "wayland-0", true, false)]
+    [InlineData("", "", true, true)]
+    [InlineData(null, null, true, true)]
+    [InlineData(null, null, false, false)]
+    public void A_missing_display_is_told_before_the_window_library_is_touched(string? display, string? wayland, bool usesX11, bool missing)
+    {
+        string? Environment(string name) => name switch
+        {
+            "DISPLAY" => display,
+            "WAYLAND_DISPLAY" => wayland,
+            _ => null,
+        };
+
+        Assert.Equal(missing, Display.IsMissing(Environment, usesX11));
+    }
+
+    [Fact]
+    public void A_link_goes_to_the_system_opener_as_one_argument_never_through_a_shell()
+    {
+        const string url = "https://example.com/a b?x=1&y=$(rm -rf ~);`id`";
+
+        var start = LinkOpener.Describe(url);
+
+        Assert.NotNull(start);
+        if (OperatingSystem.IsWindows())
+        {
+            Assert.True(start.UseShellExecute);
+            Assert.Equal(url, start.FileName);
+            return;
+        }
+
+        Assert.False(start.UseShellExecute);
+        Assert.Equal(OperatingSystem.IsMacOS() ? "open" : "xdg-open", start.FileName);
+        Assert.Equal([url], start.ArgumentList);
+        Assert.Equal("", start.Arguments);
+    }
+}
