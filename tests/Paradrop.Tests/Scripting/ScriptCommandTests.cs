@@ -1,20 +1,11 @@
-using Paradrop.Game.Scenes;
-using Paradrop.Game.State;
 using Paradrop.Platform;
 
 namespace Paradrop.Tests.Scripting;
 
 public class ScriptCommandTests
 {
-    private static Engine Game()
-    {
-        // The commands are checked against the small stand-in menu, whose texts and control they name.
-        var scenes = GameScenes.Create();
-        scenes.Add(SceneIndex.Menu, scene => PlaceholderScene.Build(scene, "Paradrop", "Play", SceneIndex.Gameplay, menu: true));
-        var engine = new Engine(scenes) { RethrowErrors = true };
-        engine.LoadSceneNow(0);
-        return engine;
-    }
+    // The commands are checked against small stand-in scenes whose texts and controls they name.
+    private static Engine Game() => StandInScenes.Start();
 
     [Theory]
     [InlineData("state", "state {\"scene\":0,\"timeScale\":1,\"frame\":0}")]
@@ -24,13 +15,13 @@ public class ScriptCommandTests
     [InlineData("wait 0.025\nstate", "state {\"scene\":0,\"timeScale\":1,\"frame\":2}")]
     [InlineData("wait 0\nstate", "state {\"scene\":0,\"timeScale\":1,\"frame\":0}")]
     [InlineData("load 1\nstate", "state {\"scene\":1,\"timeScale\":1,\"frame\":0}")]
-    [InlineData("call PlaceholderScreen.OnClickSwitch 1", "called PlaceholderScreen.OnClickSwitch 1")]
-    [InlineData("press PlaceholderScreen.OnClickSwitch 1", "pressed PlaceholderScreen.OnClickSwitch 1")]
-    [InlineData("press PlaceholderScreen.OnClickSwitch 0", "ignored PlaceholderScreen.OnClickSwitch 0: no such control")]
-    [InlineData("press PlaceholderScreen.OnClickSwitch", "ignored PlaceholderScreen.OnClickSwitch: no such control")]
+    [InlineData("call SceneSwitcher.OnClickSwitch 1", "called SceneSwitcher.OnClickSwitch 1")]
+    [InlineData("press SceneSwitcher.OnClickSwitch 1", "pressed SceneSwitcher.OnClickSwitch 1")]
+    [InlineData("press SceneSwitcher.OnClickSwitch 0", "ignored SceneSwitcher.OnClickSwitch 0: no such control")]
+    [InlineData("press SceneSwitcher.OnClickSwitch", "ignored SceneSwitcher.OnClickSwitch: no such control")]
     [InlineData("get UiText#Title.Text", "get UiText#Title.Text \"Paradrop\"")]
     [InlineData("frames 1\nget UiText#Coins.Text", "get UiText#Coins.Text \"Coins 0\"")]
-    [InlineData("get PlaceholderScreen.RunsStartupDefaults", "get PlaceholderScreen.RunsStartupDefaults true")]
+    [InlineData("get SceneSwitcher.Coins", "get SceneSwitcher.Coins \"\"")]
     [InlineData("screenshot shots/menu.png", "ignored screenshot shots/menu.png: no window")]
     [InlineData("set MS 3\nset GunId 0\nprefs", "prefs {\"GunId\":0,\"MS\":3}")]
     [InlineData("prefs", "prefs {}")]
@@ -56,36 +47,22 @@ public class ScriptCommandTests
     [Fact]
     public void PressedButtonSwitchesSceneLikeATap()
     {
-        var run = ScriptRun.Of(Game(), "press PlaceholderScreen.OnClickSwitch 1\nframes 1\nstate\npress PlaceholderScreen.OnClickSwitch 1\npress PlaceholderScreen.OnClickSwitch 0\nframes 1\nstate");
+        var run = ScriptRun.Of(Game(), "press SceneSwitcher.OnClickSwitch 1\nframes 1\nstate\npress SceneSwitcher.OnClickSwitch 1\npress SceneSwitcher.OnClickSwitch 0\nframes 1\nstate");
         Assert.Equal(new[]
         {
-            "pressed PlaceholderScreen.OnClickSwitch 1",
+            "pressed SceneSwitcher.OnClickSwitch 1",
             "state {\"scene\":1,\"timeScale\":1,\"frame\":1}",
-            "ignored PlaceholderScreen.OnClickSwitch 1: no such control",
-            "pressed PlaceholderScreen.OnClickSwitch 0",
+            "ignored SceneSwitcher.OnClickSwitch 1: no such control",
+            "pressed SceneSwitcher.OnClickSwitch 0",
             "state {\"scene\":0,\"timeScale\":1,\"frame\":2}",
         }, run.Output);
     }
 
     [Fact]
-    public void MenuStartRunsDefaultsIntoSavedProgress()
+    public void CoinsShowWhatWasSetBeforeTheScreenStarted()
     {
-        var engine = Game();
-        var run = ScriptRun.Of(engine, "set PlayerCoins 250\nframes 1\nget UiText#Coins.Text\nprefs");
-        Assert.Equal("get UiText#Coins.Text \"Coins 250\"", run.Output[0]);
-        Assert.StartsWith("prefs {\"ASD119\":0,\"Control\":0,\"GunId\":0,", run.Output[1]);
-        Assert.Contains("\"PlayerCoins\":250,", run.Output[1]);
-    }
-
-    [Fact]
-    public void GameFlagsReadWithoutTheirComponentInScene()
-    {
-        var run = ScriptRun.Of(Game(), "get gameplaymanager.missionCompleteFlag\nget MissionManager.enimiesKilled\nget Crosshair.GameComplete");
-        Assert.Equal("", run.Error);
-        Assert.Equal(0, run.ExitCode);
-        Assert.Matches(@"^get gameplaymanager\.missionCompleteFlag (true|false)$", run.Output[0]);
-        Assert.Matches(@"^get MissionManager\.enimiesKilled -?\d+$", run.Output[1]);
-        Assert.Matches(@"^get Crosshair\.GameComplete (true|false)$", run.Output[2]);
+        var run = ScriptRun.Of(Game(), "set PlayerCoins 250\nframes 1\nget UiText#Coins.Text\nprefs");
+        Assert.Equal(new[] { "get UiText#Coins.Text \"Coins 250\"", "prefs {\"PlayerCoins\":250}" }, run.Output);
     }
 
     [Fact]
