@@ -17,14 +17,20 @@ public static class GameplayDrop
     /// <summary>World height the rig starts at: several seconds of steering above the failure height.</summary>
     public const float StartHeight = 420f;
 
-    /// <summary>World height of the drop's ground, just under the landing height.</summary>
-    public const float GroundHeight = 113f;
+    /// <summary>
+    /// World height of the drop's ground, just under the landing height: the outpost's roofs (about
+    /// 7.5 m) stay below it, and the rig comes down a few metres over the ground.
+    /// </summary>
+    public const float GroundHeight = 112f;
 
-    /// <summary>Where the rig starts, from the landing point: back and to the left of the base, facing it.</summary>
-    public static readonly Vector3 StartOffset = new(-45f, 0f, -110f);
+    /// <summary>
+    /// Where the rig starts, from the landing point: behind and to the left of it, facing north over
+    /// the base, so that a dive and a turn to the right bring it down on the zone.
+    /// </summary>
+    public static readonly Vector3 StartOffset = new(-60f, 0f, -45f);
 
-    /// <summary>Centre of the enemy compound, from the landing point.</summary>
-    public static readonly Vector3 BaseOffset = new(0f, 0f, 58f);
+    /// <summary>The start stays this far inside the outpost's boundary wall, clear of the hills beyond it.</summary>
+    public const float StartInset = 15f;
 
     /// <summary>Radius of the landing-zone ring, metres.</summary>
     public const float ZoneRadius = 14f;
@@ -41,9 +47,13 @@ public static class GameplayDrop
     public static parachuteController Build(Scene scene, SceneObject lvl1, SceneObject parachuteUI, Vector3 landingPoint, SceneObject? circleParticles = null)
     {
         var ground = new Vector3(landingPoint.X, GroundHeight, landingPoint.Z);
-        BuildTerrain(scene, lvl1, ground);
-        var start = ground + StartOffset;
-        var rig = BuildRig(scene, lvl1, start with { Y = StartHeight });
+        BuildTerrain(scene, lvl1);
+        var limit = WorldLvl2.Half - StartInset;
+        var start = new Vector3(
+            Math.Clamp(ground.X + StartOffset.X, -limit, limit),
+            StartHeight,
+            Math.Clamp(ground.Z + StartOffset.Z, -limit, limit));
+        var rig = BuildRig(scene, lvl1, start);
         if (circleParticles is not null) BuildLandingZone(scene, circleParticles, ground);
         BuildControls(scene, parachuteUI);
         return rig;
@@ -180,147 +190,98 @@ public static class GameplayDrop
 
     // ---- the ground seen from the air ----
 
-    /// <summary>The ground, fields, roads, woods, hills and the enemy compound around a point on the ground.</summary>
-    public static SceneObject BuildTerrain(Scene scene, SceneObject parent, Vector3 ground)
+    /// <summary>
+    /// The valley outpost as the drop sees it: the same buildings, walls and trees as the ground
+    /// fight's world, raised to <see cref="GroundHeight"/> and drawn only (no colliders), inside open
+    /// country of fields, woods and hills that runs out to the horizon.
+    /// </summary>
+    public static SceneObject BuildTerrain(Scene scene, SceneObject parent)
     {
         var terrain = scene.CreateObject("DropTerrain", parent);
-        terrain.Position = ground;
+        terrain.Position = new Vector3(0f, GroundHeight, 0f);
+
+        var outpost = WorldLvl2.Build(scene, terrain);
+        outpost.Name = "DropOutpost";
+        SwitchOffColliders(outpost);
+
+        BuildCountry(scene, terrain, WorldLvl2.Half + 110f);
+        return terrain;
+    }
+
+    // The copy is scenery: nothing on the way down should stop the rig or be hit by a ray.
+    private static void SwitchOffColliders(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Collider collider) collider.Enabled = false;
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) SwitchOffColliders(children[i]);
+    }
+
+    /// <summary>Fields, roads, woods and low hills around the outpost, kept outside <paramref name="clear"/> metres of it.</summary>
+    private static void BuildCountry(Scene scene, SceneObject terrain, float clear)
+    {
         var random = new Scatter(20515);
+        var grass = new Material(new Color4(0.42f, 0.54f, 0.3f), GroundPicture()) { Tiling = 60f };
+        // A little below the outpost's own ground, which lies on top of it.
+        Part(scene, terrain, "Ground", ShapeKind.Plane, new Vector3(0f, -0.15f, 0f), new Vector3(5000f, 1f, 5000f), grass);
 
-        var grass = new Material(new Color4(0.42f, 0.52f, 0.3f), GroundPicture()) { Tiling = 60f };
-        Part(scene, terrain, "Ground", ShapeKind.Plane, Vector3.Zero, new Vector3(5000f, 1f, 5000f), grass);
-
-        // Fields in a loose patchwork, kept off the compound.
+        // Fields in a loose patchwork.
         Color4[] fieldColours =
         [
-            new(0.55f, 0.52f, 0.3f), new(0.34f, 0.45f, 0.24f), new(0.5f, 0.44f, 0.28f), new(0.38f, 0.5f, 0.28f),
+            new(0.55f, 0.52f, 0.3f), new(0.34f, 0.45f, 0.24f), new(0.5f, 0.44f, 0.28f), new(0.38f, 0.5f, 0.28f), new(0.6f, 0.56f, 0.36f),
         ];
         var fieldMaterials = new Material[fieldColours.Length];
         for (var i = 0; i < fieldColours.Length; i++) fieldMaterials[i] = new Material(fieldColours[i]);
-        for (var i = 0; i < 26; i++)
+        for (var i = 0; i < 60; i++)
         {
-            var at = new Vector3(random.Range(-700f, 700f), 0.08f, random.Range(-600f, 800f));
-            if (MathF.Abs(at.X - BaseOffset.X) < 140f && MathF.Abs(at.Z - BaseOffset.Z) < 120f) continue;
-            var field = Part(scene, terrain, "Field", ShapeKind.Plane, at, new Vector3(random.Range(60f, 160f), 1f, random.Range(50f, 140f)), fieldMaterials[i % fieldMaterials.Length]);
-            field.RotateAboutUp(random.Range(-20f, 20f));
+            var at = new Vector3(random.Range(-1100f, 1100f), -0.05f, random.Range(-1100f, 1100f));
+            var size = new Vector3(random.Range(70f, 170f), 1f, random.Range(60f, 150f));
+            if (MathF.Abs(at.X) < clear + size.X * 0.5f && MathF.Abs(at.Z) < clear + size.Z * 0.5f) continue;
+            var field = Part(scene, terrain, "Field", ShapeKind.Plane, at, size, fieldMaterials[i % fieldMaterials.Length]);
+            field.RotateAboutUp(random.Range(-25f, 25f));
         }
 
-        // Roads: one up to the compound's gate past the landing zone, one across.
-        var road = new Material(new Color4(0.36f, 0.33f, 0.3f));
-        var dirt = new Material(new Color4(0.55f, 0.47f, 0.35f));
-        var gateZ = BaseOffset.Z - 40f;
-        Part(scene, terrain, "RoadNorth", ShapeKind.Box, new Vector3(10f, 0.1f, (gateZ - 900f) * 0.5f), new Vector3(9f, 0.2f, gateZ + 900f), road);
-        Part(scene, terrain, "RoadCross", ShapeKind.Box, new Vector3(0f, 0.12f, -40f), new Vector3(1800f, 0.2f, 9f), road);
-        Part(scene, terrain, "Track", ShapeKind.Box, new Vector3(-180f, 0.1f, 160f), new Vector3(5f, 0.2f, 420f), dirt);
-        Part(scene, terrain, "Clearing", ShapeKind.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(60f, 0.1f, 60f), dirt);
+        // The valley road, on from the outpost's checkpoint road to the south, and a track across.
+        var road = new Material(new Color4(0.55f, 0.45f, 0.32f));
+        var roadLength = 1500f - clear;
+        Part(scene, terrain, "RoadSouth", ShapeKind.Box, new Vector3(0f, 0f, -clear - roadLength * 0.5f), new Vector3(7f, 0.1f, roadLength), road);
+        Part(scene, terrain, "TrackEast", ShapeKind.Box, new Vector3(clear + roadLength * 0.5f, 0f, -12f), new Vector3(roadLength, 0.1f, 5f), road);
+        Part(scene, terrain, "TrackWest", ShapeKind.Box, new Vector3(-clear - roadLength * 0.5f, 0f, -12f), new Vector3(roadLength, 0.1f, 5f), road);
 
-        BuildCompound(scene, terrain, BaseOffset);
-
-        // Woods: clumps of trees away from the roads and the compound.
-        var leaves = new Material(new Color4(0.2f, 0.34f, 0.17f));
-        var leavesDark = new Material(new Color4(0.15f, 0.27f, 0.14f));
+        // Woods: clumps of pines and broadleaves.
+        var pine = new Material(new Color4(0.2f, 0.34f, 0.18f));
+        var leaves = new Material(new Color4(0.28f, 0.43f, 0.2f));
         var trunk = new Material(new Color4(0.35f, 0.25f, 0.16f));
-        for (var clump = 0; clump < 14; clump++)
+        for (var clump = 0; clump < 40; clump++)
         {
-            var centre = new Vector2(random.Range(-520f, 520f), random.Range(-420f, 620f));
-            if (MathF.Abs(centre.X - BaseOffset.X) < 110f && MathF.Abs(centre.Y - BaseOffset.Z) < 100f) continue;
-            if (MathF.Abs(centre.X) < 40f && centre.Y < 60f) continue;
-            for (var t = 0; t < 9; t++)
+            var centre = new Vector2(random.Range(-900f, 900f), random.Range(-900f, 900f));
+            if (MathF.Abs(centre.X) < clear + 30f && MathF.Abs(centre.Y) < clear + 30f) continue;
+            for (var t = 0; t < 10; t++)
             {
-                var x = centre.X + random.Range(-30f, 30f);
-                var z = centre.Y + random.Range(-30f, 30f);
-                if (MathF.Abs(x - 10f) < 12f || MathF.Abs(z + 40f) < 12f) continue;
+                var x = centre.X + random.Range(-35f, 35f);
+                var z = centre.Y + random.Range(-35f, 35f);
+                if (MathF.Abs(x) < 10f || MathF.Abs(z + 12f) < 8f) continue;
                 var size = random.Range(4f, 7f);
-                Part(scene, terrain, "Trunk", ShapeKind.Cylinder, new Vector3(x, 0.6f, z), new Vector3(0.5f, 1.2f, 0.5f), trunk);
-                Part(scene, terrain, "Tree", ShapeKind.Cone, new Vector3(x, 1.1f, z), new Vector3(size, size * 0.9f, size), t % 3 == 0 ? leavesDark : leaves);
+                Part(scene, terrain, "Trunk", ShapeKind.Cylinder, new Vector3(x, 0.6f, z), new Vector3(0.6f, 1.2f, 0.6f), trunk);
+                if (t % 3 == 0)
+                    Part(scene, terrain, "Crown", ShapeKind.Sphere, new Vector3(x, 1.2f + size * 0.4f, z), new Vector3(size, size * 0.85f, size), leaves);
+                else
+                    Part(scene, terrain, "Crown", ShapeKind.Cone, new Vector3(x, 1f, z), new Vector3(size * 0.8f, size * 1.2f, size * 0.8f), pine);
             }
         }
 
         // Low hills far out, so the horizon is not a flat line.
-        var hill = new Material(new Color4(0.36f, 0.44f, 0.28f));
-        ReadOnlySpan<float> hills = [-900f, 700f, 260f, 650f, 1100f, 300f, -300f, -1000f, 220f, 1200f, -400f, 240f, -1300f, -200f, 280f, 900f, -900f, 200f];
-        for (var i = 0; i < hills.Length; i += 3)
+        var hill = new Material(new Color4(0.36f, 0.45f, 0.28f));
+        var farHill = new Material(new Color4(0.4f, 0.48f, 0.36f));
+        for (var i = 0; i < 22; i++)
         {
-            var radius = hills[i + 2];
-            Part(scene, terrain, "Hill", ShapeKind.Sphere, new Vector3(hills[i], -radius * 0.08f, hills[i + 1]), new Vector3(radius * 2f, radius * 0.3f, radius * 2f), hill);
+            var angle = i / 22f * MathF.Tau + random.Range(-0.1f, 0.1f);
+            var distance = random.Range(700f, 1500f);
+            var radius = random.Range(160f, 320f);
+            var at = new Vector3(MathF.Sin(angle) * distance, -radius * 0.05f, MathF.Cos(angle) * distance);
+            Part(scene, terrain, "Hill", ShapeKind.Sphere, at, new Vector3(radius * 2f, radius * random.Range(0.25f, 0.45f), radius * 2f), distance > 1100f ? farHill : hill);
         }
-
-        return terrain;
-    }
-
-    /// <summary>The enemy compound: walls with a gate to the south, towers, barracks, sheds, tanks, trucks and a pad.</summary>
-    private static void BuildCompound(Scene scene, SceneObject terrain, Vector3 centre)
-    {
-        var compound = scene.CreateObject("EnemyBase", terrain, centre);
-        var concrete = new Material(new Color4(0.66f, 0.63f, 0.56f));
-        var yard = new Material(new Color4(0.58f, 0.53f, 0.42f));
-        var roofRust = new Material(new Color4(0.5f, 0.27f, 0.2f));
-        var roofGrey = new Material(new Color4(0.38f, 0.4f, 0.42f));
-        var roofGreen = new Material(new Color4(0.3f, 0.36f, 0.27f));
-        var wallTone = new Material(new Color4(0.72f, 0.68f, 0.6f));
-        var olive = new Material(new Color4(0.3f, 0.34f, 0.2f));
-        var metal = new Material(new Color4(0.7f, 0.72f, 0.74f));
-        var pad = new Material(new Color4(0.25f, 0.26f, 0.27f));
-        var paint = new Material(new Color4(0.95f, 0.93f, 0.85f)) { Unlit = true };
-        var flag = new Material(new Color4(0.8f, 0.1f, 0.08f));
-        var crate = new Material(new Color4(0.52f, 0.4f, 0.22f));
-        var khaki = new Material(new Color4(0.62f, 0.56f, 0.4f));
-
-        Part(scene, compound, "Yard", ShapeKind.Box, new Vector3(0f, 0.15f, 0f), new Vector3(100f, 0.3f, 80f), yard);
-
-        // Walls, with a 14 m gate in the south wall.
-        Part(scene, compound, "WallNorth", ShapeKind.Box, new Vector3(0f, 1.5f, 40f), new Vector3(101f, 3f, 1f), concrete);
-        Part(scene, compound, "WallEast", ShapeKind.Box, new Vector3(50f, 1.5f, 0f), new Vector3(1f, 3f, 80f), concrete);
-        Part(scene, compound, "WallWest", ShapeKind.Box, new Vector3(-50f, 1.5f, 0f), new Vector3(1f, 3f, 80f), concrete);
-        Part(scene, compound, "WallSouthLeft", ShapeKind.Box, new Vector3(-28f, 1.5f, -40f), new Vector3(44f, 3f, 1f), concrete);
-        Part(scene, compound, "WallSouthRight", ShapeKind.Box, new Vector3(32f, 1.5f, -40f), new Vector3(36f, 3f, 1f), concrete);
-
-        ReadOnlySpan<float> corners = [-50f, -40f, 50f, -40f, -50f, 40f, 50f, 40f, -8f, -41f, 14f, -41f];
-        for (var i = 0; i < corners.Length; i += 2)
-        {
-            var at = new Vector3(corners[i], 0f, corners[i + 1]);
-            Part(scene, compound, "Tower", ShapeKind.Box, at + new Vector3(0f, 2.6f, 0f), new Vector3(2.6f, 5.2f, 2.6f), wallTone);
-            Part(scene, compound, "TowerRoof", ShapeKind.Box, at + new Vector3(0f, 5.45f, 0f), new Vector3(3.6f, 0.5f, 3.6f), roofGreen);
-        }
-
-        // Barracks in a row on the west side.
-        for (var i = 0; i < 3; i++)
-        {
-            var at = new Vector3(-30f, 0f, -22f + i * 16f);
-            Part(scene, compound, "Barracks", ShapeKind.Box, at + new Vector3(0f, 2f, 0f), new Vector3(26f, 4f, 9f), wallTone);
-            Part(scene, compound, "BarracksRoof", ShapeKind.Box, at + new Vector3(0f, 4.2f, 0f), new Vector3(27f, 0.4f, 10f), i == 1 ? roofGrey : roofRust);
-        }
-
-        // Headquarters and the vehicle shed on the east side.
-        Part(scene, compound, "Headquarters", ShapeKind.Box, new Vector3(28f, 2.6f, 20f), new Vector3(22f, 5.2f, 15f), concrete);
-        Part(scene, compound, "HeadquartersRoof", ShapeKind.Box, new Vector3(28f, 5.4f, 20f), new Vector3(23f, 0.4f, 16f), roofGrey);
-        Part(scene, compound, "Antenna", ShapeKind.Cylinder, new Vector3(34f, 7f, 24f), new Vector3(0.25f, 3.4f, 0.25f), metal);
-        Part(scene, compound, "Shed", ShapeKind.Box, new Vector3(30f, 2.5f, -18f), new Vector3(24f, 5f, 18f), metal);
-        Part(scene, compound, "ShedRoof", ShapeKind.Box, new Vector3(30f, 5.2f, -18f), new Vector3(25f, 0.4f, 19f), roofGreen);
-
-        // The landing pad in the middle, marked with an H.
-        Part(scene, compound, "Pad", ShapeKind.Cylinder, new Vector3(2f, 0.35f, 14f), new Vector3(16f, 0.1f, 16f), pad);
-        Part(scene, compound, "PadLeft", ShapeKind.Box, new Vector3(0f, 0.42f, 14f), new Vector3(0.9f, 0.05f, 6f), paint);
-        Part(scene, compound, "PadRight", ShapeKind.Box, new Vector3(4f, 0.42f, 14f), new Vector3(0.9f, 0.05f, 6f), paint);
-        Part(scene, compound, "PadBar", ShapeKind.Box, new Vector3(2f, 0.42f, 14f), new Vector3(4f, 0.05f, 0.9f), paint);
-
-        // Fuel tanks, trucks, tents and crates.
-        for (var i = 0; i < 3; i++)
-            Part(scene, compound, "Tank", ShapeKind.Cylinder, new Vector3(-36f + i * 6.5f, 2f, 31f), new Vector3(5f, 4f, 5f), metal);
-        for (var i = 0; i < 4; i++)
-        {
-            var at = new Vector3(14f + i * 5f, 0f, -30f);
-            Part(scene, compound, "Truck", ShapeKind.Box, at + new Vector3(0f, 1.3f, 0f), new Vector3(2.5f, 2.4f, 6.5f), olive);
-            Part(scene, compound, "TruckTop", ShapeKind.Box, at + new Vector3(0f, 2.65f, -0.8f), new Vector3(2.6f, 0.3f, 4.2f), khaki);
-        }
-
-        for (var i = 0; i < 3; i++)
-            Part(scene, compound, "Tent", ShapeKind.Cone, new Vector3(-8f + i * 9f, 0.3f, 30f), new Vector3(6f, 3.2f, 6f), khaki);
-        for (var i = 0; i < 6; i++)
-            Part(scene, compound, "Crate", ShapeKind.Box, new Vector3(-14f + (i % 3) * 1.7f, 1.15f + (i / 3) * 1.6f, -30f), new Vector3(1.6f, 1.6f, 1.6f), crate);
-
-        Part(scene, compound, "FlagPole", ShapeKind.Cylinder, new Vector3(-4f, 4f, -30f), new Vector3(0.2f, 8f, 0.2f), metal);
-        Part(scene, compound, "Flag", ShapeKind.Box, new Vector3(-2.6f, 7.2f, -30f), new Vector3(2.6f, 1.5f, 0.05f), flag);
     }
 
     /// <summary>Grass with lighter and darker blotches, tiled over the whole ground.</summary>

@@ -65,15 +65,37 @@ public sealed class DropContentTests
     }
 
     [Fact]
-    public void TheDropGroundLiesJustUnderTheLandingHeight()
+    public void TheOutpostIsSeenFromTheAirJustUnderTheLandingHeightAndBlocksNothing()
     {
         var drop = Build();
-        var ground = drop.Level.FindDescendant("Ground")!;
-        Assert.InRange(ground.Position.Y, parachuteController.LandHeight - 10f, parachuteController.LandHeight - 3f);
+        var terrain = drop.Level.FindDescendant("DropTerrain")!;
+        Assert.Equal(GameplayDrop.GroundHeight, terrain.Position.Y);
+        Assert.InRange(GameplayDrop.GroundHeight, parachuteController.LandHeight - 10f, parachuteController.LandHeight - 3f);
+        Assert.NotNull(terrain.FindDescendant("EnemyBase"));
+        // Scenery only: the copy of the outpost registers no collider.
+        Assert.Empty(drop.Engine.Physics.Colliders);
+
         Assert.Equal(LandingPoint.X, drop.Zone.Position.X);
         Assert.Equal(LandingPoint.Z, drop.Zone.Position.Z);
-        Assert.True(drop.Zone.Position.Y > ground.Position.Y);
-        Assert.NotNull(drop.Level.FindDescendant("EnemyBase"));
+        Assert.InRange(drop.Zone.Position.Y, GameplayDrop.GroundHeight, GameplayDrop.GroundHeight + 1f);
+    }
+
+    [Theory]
+    [InlineData(0f, -50f)]
+    [InlineData(-60f, -60f)]
+    [InlineData(80f, 60f)]
+    public void TheRigStartsInsideTheOutpostBehindTheZone(float x, float z)
+    {
+        Vector3 start = default;
+        TestScenes.Run(scene =>
+        {
+            var rig = GameplayDrop.Build(scene, scene.CreateObject("lvl1"), scene.CreateObject("parachuteUI"), new Vector3(x, 0f, z));
+            start = rig.Object.Position;
+        });
+        var limit = 100f - GameplayDrop.StartInset;
+        Assert.InRange(start.X, -limit, limit);
+        Assert.InRange(start.Z, -limit, limit);
+        Assert.True(start.X <= x && start.Z <= z);
     }
 
     [Fact]
@@ -152,8 +174,8 @@ public sealed class DropContentTests
     {
         var steered = Fly(steer: true);
         var drifted = Fly(steer: false);
-        Assert.True(steered < 45f, $"steered drop came down {steered} m from the zone");
-        Assert.True(drifted > 90f, $"drifting drop came down {drifted} m from the zone");
+        Assert.True(steered < 25f, $"steered drop came down {steered} m from the zone");
+        Assert.True(drifted > 60f, $"drifting drop came down {drifted} m from the zone");
     }
 
     // Flies a drop: either turns toward the zone and dives until 250 m, or just falls; opens at 250 m.
