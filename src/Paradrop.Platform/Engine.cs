@@ -24,8 +24,8 @@ public sealed class Engine
         Progress = progress ?? new SavedProgress();
         Log = log ?? new DebugLog();
         Time = new GameTime();
-        TimedCalls = new TimedCalls(Time);
-        Routines = new Routines(Time);
+        TimedCalls = new TimedCalls(this);
+        Routines = new Routines(this);
         Tweens = new Tweens(Time);
         Ui = new UiSystem(this);
         App = new AppServices(Log);
@@ -206,8 +206,14 @@ public sealed class Engine
         }
         catch (Exception e)
         {
-            ErrorCount++;
-            Log.Error($"{target}: {e}");
+            Fault(target, e);
         }
+    }
+
+    /// <summary>Logs and counts an exception that component code (a hook, a timed call, a routine) let out.</summary>
+    internal void Fault(object? source, Exception e)
+    {
+        ErrorCount++;
+        Log.Error($"{source}: {e}");
     }
 }

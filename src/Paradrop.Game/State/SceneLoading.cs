@@ -15,12 +15,21 @@ public static class SceneLoading
     /// </summary>
     public static IEnumerator<float> LoadAsynch(Engine engine, int sceneIndex, UiText? readout, bool logFraction)
     {
-        var load = engine.LoadSceneInBackground(sceneIndex);
+        var steps = FollowLoad(engine.LoadSceneInBackground(sceneIndex), readout, logFraction ? engine.Log : null);
+        while (steps.MoveNext()) yield return steps.Current;
+    }
+
+    /// <summary>
+    /// The steps after the load has started: while it is not done, write the readout (and the
+    /// fraction to <paramref name="fractionLog"/>, when given), then wait for the next frame.
+    /// </summary>
+    public static IEnumerator<float> FollowLoad(SceneLoad load, UiText? readout, DebugLog? fractionLog)
+    {
         while (!load.IsDone)
         {
             var fraction = Math.Clamp(load.Progress / 0.1f, 0f, 1f);
             if (readout.Exists()) readout.Text = Numbers.FormatWhole(fraction * 100f);
-            if (logFraction) engine.Log.Info(fraction.ToString("0.####", CultureInfo.InvariantCulture));
+            fractionLog?.Info(fraction.ToString("0.####", CultureInfo.InvariantCulture));
             yield return 0f;
         }
     }

@@ -42,8 +42,17 @@ public sealed class Scene
     {
         if (IsUnloaded) throw new InvalidOperationException("the scene was unloaded");
         var obj = new SceneObject(this, name);
-        if (parent is null) _roots.Add(obj);
-        else obj.SetParent(parent, keepWorldPose: false);
+        if (parent is null)
+        {
+            _roots.Add(obj);
+            // A root made while the scene runs wakes at once, as a child does under an active parent.
+            obj.UpdateActivation();
+        }
+        else
+        {
+            obj.SetParent(parent, keepWorldPose: false);
+        }
+
         return obj;
     }
 

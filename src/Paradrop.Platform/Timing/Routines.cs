@@ -36,12 +36,17 @@ public sealed class Routines
         public bool Live;
     }
 
+    private readonly Engine _engine;
     private readonly GameTime _time;
     private Entry[] _entries = new Entry[16];
     private readonly Stack<int> _free = new();
     private int _count;
 
-    internal Routines(GameTime time) => _time = time;
+    internal Routines(Engine engine)
+    {
+        _engine = engine;
+        _time = engine.Time;
+    }
 
     public int RunningCount
     {
@@ -117,7 +122,21 @@ public sealed class Routines
     private void Step(int slot, int generation)
     {
         var steps = _entries[slot].Steps!;
-        var more = steps.MoveNext();
+        bool more;
+        try
+        {
+            more = steps.MoveNext();
+        }
+        catch (Exception error)
+        {
+            // A step that throws ends its routine; it is logged like a failing hook.
+            var owner = _entries[slot].Owner;
+            if (IsRunning(slot, generation)) Release(slot);
+            if (_engine.RethrowErrors) throw;
+            _engine.Fault(owner, error);
+            return;
+        }
+
         // The step may have stopped this routine or started others (the array may have grown).
         if (!IsRunning(slot, generation)) return;
         if (!more)

@@ -38,6 +38,7 @@ public sealed class TimedCalls
     }
 
     private const double Tolerance = 1e-6;
+    private readonly Engine _engine;
     private readonly GameTime _time;
     private Entry[] _entries = new Entry[64];
     private int[] _due = new int[64];
@@ -45,7 +46,11 @@ public sealed class TimedCalls
     private int _count;
     private long _order;
 
-    internal TimedCalls(GameTime time) => _time = time;
+    internal TimedCalls(Engine engine)
+    {
+        _engine = engine;
+        _time = engine.Time;
+    }
 
     /// <summary>Calls waiting to fire.</summary>
     public int PendingCount
@@ -122,6 +127,7 @@ public sealed class TimedCalls
             var slot = _due[k];
             ref var e = ref _entries[slot];
             if (!e.Live || e.Order > limit || !e.Owner!.IsAlive) continue;
+            var owner = e.Owner;
             var action = e.Action!;
             if (e.Period > 0)
             {
@@ -133,7 +139,15 @@ public sealed class TimedCalls
             }
 
             // The call may cancel itself or schedule others: nothing of the entry is used after it.
-            action();
+            // A call that throws is logged like a failing hook; the other calls and the frame go on.
+            try
+            {
+                action();
+            }
+            catch (Exception error) when (!_engine.RethrowErrors)
+            {
+                _engine.Fault(owner, error);
+            }
         }
     }
 

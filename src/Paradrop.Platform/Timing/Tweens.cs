@@ -46,13 +46,15 @@ public sealed class Tweens
         public Vector3 From;
         public Vector3 To;
         public float Duration;
-        public float Elapsed;
+        // Game seconds run, summed in double: a float sum of 1/60 s frames drifts and would end a 1 s tween a frame late.
+        public double Elapsed;
         public long Order;
         public int Generation;
         public bool Begun;
         public bool Live;
     }
 
+    private const double Tolerance = 1e-6;
     private readonly GameTime _time;
     private Entry[] _entries = new Entry[32];
     private int[] _order = new int[32];
@@ -119,7 +121,7 @@ public sealed class Tweens
         e.Property = property;
         e.To = to;
         e.Duration = MathF.Max(0f, duration);
-        e.Elapsed = 0f;
+        e.Elapsed = 0d;
         e.Order = ++_nextOrder;
         e.Generation++;
         e.Begun = false;
@@ -169,7 +171,7 @@ public sealed class Tweens
             }
 
             e.Elapsed += dt;
-            var t = e.Duration <= 0f ? 1f : MathF.Min(1f, e.Elapsed / e.Duration);
+            var t = e.Elapsed >= e.Duration - Tolerance ? 1f : (float)(e.Elapsed / e.Duration);
             Apply(ref e, Vector3.Lerp(e.From, e.To, t));
             if (t >= 1f) Release(slot);
         }
