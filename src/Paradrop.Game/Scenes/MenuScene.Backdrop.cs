@@ -12,8 +12,6 @@ internal sealed partial class MenuScene
     /// <summary>Where the main menu's weapon rack turns, right of the menu column.</summary>
     private static readonly Vector3 RackSpot = new(1.45f, 1.25f, -0.6f);
 
-    private static readonly Color4 Gunmetal = new(0.2f, 0.21f, 0.22f);
-
     /// <summary>The hangar: camera, light, floor, walls, crates, sandbags and the two weapon displays.</summary>
     private void BuildBackdrop()
     {
@@ -65,35 +63,35 @@ internal sealed partial class MenuScene
     {
         _allGuns = _scene.CreateObject("AllGuns", null, RackSpot);
         _allGuns.AddComponent<Spinner>().DegreesPerSecond = 18f;
-        var metal = new Material(Gunmetal);
-        var skins = MenuSkins.All;
         int[] racked = { MenuWeapons.Sniper, MenuWeapons.AssaultRifle, MenuWeapons.Shotgun, MenuWeapons.Smg };
         for (var i = 0; i < racked.Length; i++)
         {
-            var body = new Material(Color4.White, skins[3 * racked[i]]);
-            var model = MenuWeapons.BuildModel(_scene, _allGuns, racked[i], body, metal, length: 1.5f);
-            model.LocalPosition = new Vector3(0f, 0.66f - i * 0.44f, 0f);
+            var skin = new Material(Color4.White, MenuSkins.All[3 * racked[i]]);
+            var display = MenuWeapons.BuildDisplay(_scene, _allGuns, racked[i], skin, 1.45f);
+            display.LocalPosition = new Vector3(0f, 0.66f - i * 0.44f, 0f);
         }
     }
 
-    /// <summary>Busues: one display per loadout, its weapon on the loadout's own material, all hidden until shown.</summary>
+    /// <summary>Busues: one display per loadout, its main weapon on the loadout's own material, all hidden until shown.</summary>
     private void BuildLoadoutModels()
     {
         _loadoutDisplay = _scene.CreateObject("LoadoutDisplay", null, LoadoutSpot);
-        var metal = new Material(Gunmetal);
         _loadoutModels = new SceneObject[MenuContent.Loadouts];
         _loadoutMaterials = new Material[MenuContent.Loadouts];
+        var weapons = new SceneObject[MenuContent.Loadouts];
         for (var b = 0; b < MenuContent.Loadouts; b++)
         {
             _loadoutMaterials[b] = new Material(Color4.White, MenuSkins.All[3 * b]);
             var display = _scene.CreateObject("Loadout" + b, _loadoutDisplay);
             display.SetActive(false);
             display.AddComponent<Spinner>().DegreesPerSecond = 24f;
-            var model = MenuWeapons.BuildModel(_scene, display, MenuContent.LoadoutWeapons[b, 0], _loadoutMaterials[b], metal, length: 1.9f);
+            weapons[b] = MenuWeapons.BuildDisplay(_scene, display, MenuContent.LoadoutWeapons[b, 0], _loadoutMaterials[b], 1.9f);
             // Tipped toward the camera a little so the top of the weapon reads.
-            model.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.12f);
+            weapons[b].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.12f);
             _loadoutModels[b] = display;
         }
+
+        _silhouettes = MenuWeapons.Silhouettes(weapons);
     }
 
     private ShapeRenderer Shape(SceneObject parent, string name, ShapeKind kind, Vector3 position, Vector3 scale, Color4 color)

@@ -34,13 +34,13 @@ internal sealed partial class MenuScene
         screen.weaponMats = _loadoutMaterials;
         screen.VehicalPrices = (int[])MenuContent.LoadoutPrices.Clone();
         screen.WeaponTexture = (Picture[])MenuSkins.All.Clone();
-        screen.SpeedArr = StatColumn(MenuWeapons.StatFireRate);
-        screen.ACCArr = StatColumn(MenuWeapons.StatRange);
-        screen.HandArr = StatColumn(MenuWeapons.StatHandling);
-        screen.PowerArr = StatColumn(MenuWeapons.StatDamage);
+        screen.SpeedArr = StatColumn(MenuWeapons.FireRate);
+        screen.ACCArr = StatColumn(MenuWeapons.Range);
+        screen.HandArr = StatColumn(MenuWeapons.Handling);
+        screen.PowerArr = StatColumn(MenuWeapons.Damage);
         var images = new Picture[3 * MenuContent.Loadouts];
         for (var b = 0; b < MenuContent.Loadouts; b++)
-            for (var k = 0; k < 3; k++) images[3 * b + k] = MenuWeapons.Silhouettes[MenuContent.LoadoutWeapons[b, k]];
+            for (var k = 0; k < 3; k++) images[3 * b + k] = _silhouettes[MenuContent.LoadoutWeapons[b, k]];
         screen.WeaponImages = images;
 
         _loadoutBack = _ui.Button(panel, "BackButton", new UiRect(24f, 24f, 150f, 54f), "BACK", 26f, ButtonStyle.Quiet, screen, nameof(VehicalSelection.OnClickBack));
@@ -138,10 +138,11 @@ internal sealed partial class MenuScene
         return bar;
     }
 
-    private static float[] StatColumn(int stat)
+    /// <summary>One stat of every loadout's main weapon.</summary>
+    private static float[] StatColumn(Func<int, float> stat)
     {
         var values = new float[MenuContent.Loadouts];
-        for (var b = 0; b < values.Length; b++) values[b] = MenuWeapons.Stats[MenuContent.LoadoutWeapons[b, 0], stat];
+        for (var b = 0; b < values.Length; b++) values[b] = stat(MenuContent.LoadoutWeapons[b, 0]);
         return values;
     }
 }

@@ -24,6 +24,7 @@ internal sealed partial class MenuScene
     private SceneObject _loadoutDisplay = null!;
     private SceneObject[] _loadoutModels = null!;
     private Material[] _loadoutMaterials = null!;
+    private Picture[] _silhouettes = null!;
     private SceneObject _settingPanel = null!;
     private SceneObject _howToPlay = null!;
     private SceneObject _insufficient = null!;

@@ -1,12 +1,14 @@
 using System.Numerics;
+using Paradrop.Kit;
 using Paradrop.Platform;
 
 namespace Paradrop.Game.Scenes;
 
 /// <summary>
-/// The weapons as the menu shows them: one blueprint per weapon (boxes, tubes and balls laid out on
-/// a 256 x 96 side view) from which both the clean silhouette pictures and the 3D display models
-/// are made, so picture and model always agree.
+/// The weapons as the menu shows them. Weapons 0 to 6 are the kit's own weapon kinds: their
+/// display models are the kit's models (the gun the mission hands the player), their stats come
+/// from the kit's numbers, and their pictures are the models' side views painted as clean
+/// silhouettes. The pistol, knife and grenade only appear in pictures, painted from blueprints.
 /// </summary>
 internal static class MenuWeapons
 {
@@ -21,96 +23,248 @@ internal static class MenuWeapons
     public const int Knife = 8;
     public const int Grenade = 9;
 
-    /// <summary>The seven weapon kinds (0 to 6) lead loadouts; the last three only appear in pictures.</summary>
-    public const int Kinds = 7;
-    public const int Count = 10;
+    /// <summary>The kit's weapon kinds lead loadouts; the last three only appear in pictures.</summary>
+    public const int Kinds = Weapons.Count;
+    public const int Count = Kinds + 3;
 
     public const int ViewWidth = 256;
     public const int ViewHeight = 96;
 
-    public static readonly string[] Names =
+    /// <summary>Parts of a kit model that carry the skin: furniture and receivers, not steel or glass.</summary>
+    private static readonly HashSet<string> SkinnedParts = new(StringComparer.Ordinal)
     {
-        "CARBINE", "SMG", "ASSAULT RIFLE", "SHOTGUN", "LMG", "BATTLE RIFLE", "SNIPER RIFLE", "PISTOL", "KNIFE", "GRENADE",
+        "Receiver", "Handguard", "Stock", "Butt", "Grip", "Pump", "CheekRest", "AmmoBox", "CarryHandle", "Jacket",
     };
+
+    private static readonly object PaintLock = new();
+    private static Picture[]? _silhouettes;
+
+    public static readonly string[] Names = BuildNames();
+
+    private static string[] BuildNames()
+    {
+        var names = new string[Count];
+        for (var n = 0; n < Kinds; n++) names[n] = Weapons.Get(n).Name.ToUpperInvariant();
+        names[Pistol] = "PISTOL";
+        names[Knife] = "KNIFE";
+        names[Grenade] = "GRENADE";
+        return names;
+    }
+
+    /// <summary>The four stat-bar values of a weapon kind, 0.1 to 1, from the kit's numbers.</summary>
+    public static float Damage(int weapon) => Weapons.Get(weapon).StatDamage;
+
+    public static float FireRate(int weapon) => Weapons.Get(weapon).StatFireRate;
+
+    public static float Range(int weapon) => Weapons.Get(weapon).StatRange;
+
+    public static float Handling(int weapon) => Weapons.Get(weapon).StatHandling;
+
+    /// <summary>
+    /// The kit's model of a weapon kind as a display piece: turned to point along +X, scaled, its gun
+    /// switched off (a display never aims or fires), its furniture on the given skin material.
+    /// </summary>
+    public static SceneObject BuildDisplay(Scene scene, SceneObject parent, int weapon, Material skin, float scale)
+    {
+        var holder = scene.CreateObject("Display " + Names[weapon], parent);
+        holder.LocalScale = new Vector3(scale);
+        var model = WeaponModels.Build(scene, holder, weapon);
+        model.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var gun = model.GetComponent<Gun>();
+        if (gun is not null) gun.Enabled = false;
+        var source = model.GetComponent<AudioSource>();
+        if (source is not null) source.Enabled = false;
+        Skin(model, skin);
+        // Centre the weapon on its holder: the kit's models start at the grip.
+        model.LocalPosition = -Vector3.Transform(ModelCentre(model), model.LocalRotation);
+        return holder;
+    }
+
+    private static void Skin(SceneObject obj, Material skin)
+    {
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (SkinnedParts.Contains(child.Name) && child.GetComponent<ShapeRenderer>() is { } renderer) renderer.Material = skin;
+            Skin(child, skin);
+        }
+    }
+
+    /// <summary>
+    /// The ten silhouettes, painted once per run: weapons 0 to 6 from side views of their kit models
+    /// (the caller's display pieces, in weapon order), the rest from blueprints.
+    /// </summary>
+    public static Picture[] Silhouettes(IReadOnlyList<SceneObject> kitDisplays)
+    {
+        lock (PaintLock)
+        {
+            if (_silhouettes is not null) return _silhouettes;
+            var pictures = new Picture[Count];
+            for (var n = 0; n < Kinds; n++) pictures[n] = PaintSideView(kitDisplays[n], Names[n]);
+            for (var n = Kinds; n < Count; n++) pictures[n] = PaintBlueprint(n);
+            return _silhouettes = pictures;
+        }
+    }
+
+    // ---- side views of kit models ----
+
+    /// <summary>Every shape of the model projected on its side (forward to the right, up as up), fitted to the picture.</summary>
+    private static Picture PaintSideView(SceneObject display, string name)
+    {
+        var model = display.Children[0];
+        var outlines = new List<Vector2[]>();
+        CollectOutlines(model, Matrix4x4.Identity, outlines, isRoot: true);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var outline in outlines)
+            foreach (var p in outline)
+            {
+                x0 = MathF.Min(x0, p.X);
+                y0 = MathF.Min(y0, p.Y);
+                x1 = MathF.Max(x1, p.X);
+                y1 = MathF.Max(y1, p.Y);
+            }
+
+        const float margin = 6f;
+        var scale = MathF.Min((ViewWidth - 2f * margin) / (x1 - x0), (ViewHeight - 2f * margin) / (y1 - y0));
+        var offset = new Vector2(ViewWidth / 2f - (x0 + x1) / 2f * scale, ViewHeight / 2f - (y0 + y1) / 2f * scale);
+        var paint = new MenuPaint(ViewWidth, ViewHeight);
+        var color = new Color4(0.93f, 0.91f, 0.83f);
+        foreach (var outline in outlines)
+        {
+            var points = new Vector2[outline.Length];
+            for (var i = 0; i < outline.Length; i++) points[i] = outline[i] * scale + offset;
+            paint.Polygon(color, points);
+        }
+
+        return paint.ToPicture("weapon " + name);
+    }
+
+    /// <summary>Side-view outlines (convex hulls) of every shape below the model, in model space: x = forward (+Z), y = down (-Y).</summary>
+    private static void CollectOutlines(SceneObject obj, Matrix4x4 toModel, List<Vector2[]> outlines, bool isRoot)
+    {
+        var matrix = isRoot ? Matrix4x4.Identity : obj.LocalMatrix * toModel;
+        if (obj.GetComponent<ShapeRenderer>() is { } renderer)
+        {
+            var points = new List<Vector2>();
+            foreach (var corner in UnitShapePoints(renderer.Shape))
+            {
+                var p = Vector3.Transform(corner, matrix);
+                points.Add(new Vector2(p.Z, -p.Y));
+            }
+
+            outlines.Add(ConvexHull(points));
+        }
+
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) CollectOutlines(children[i], matrix, outlines, isRoot: false);
+    }
+
+    private static IEnumerable<Vector3> UnitShapePoints(ShapeKind kind)
+    {
+        switch (kind)
+        {
+            case ShapeKind.Box:
+                for (var i = 0; i < 8; i++) yield return new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
+                break;
+            case ShapeKind.Sphere:
+                for (var i = 0; i < 24; i++)
+                    for (var j = 0; j < 12; j++)
+                    {
+                        var a = i * MathF.PI / 12f;
+                        var b = j * MathF.PI / 11f;
+                        yield return 0.5f * new Vector3(MathF.Cos(a) * MathF.Sin(b), MathF.Cos(b), MathF.Sin(a) * MathF.Sin(b));
+                    }
+
+                break;
+            default:
+                // Cylinders (and the rest) by their two end circles.
+                var half = kind == ShapeKind.Capsule ? 1f : 0.5f;
+                for (var i = 0; i < 24; i++)
+                {
+                    var a = i * MathF.PI / 12f;
+                    yield return new Vector3(0.5f * MathF.Cos(a), -half, 0.5f * MathF.Sin(a));
+                    yield return new Vector3(0.5f * MathF.Cos(a), half, 0.5f * MathF.Sin(a));
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>The convex hull of points, counter-clockwise (monotone chain).</summary>
+    private static Vector2[] ConvexHull(List<Vector2> points)
+    {
+        points.Sort(static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
+        var hull = new Vector2[points.Count * 2];
+        var k = 0;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var start = k;
+            for (var n = 0; n < points.Count; n++)
+            {
+                var p = points[pass == 0 ? n : points.Count - 1 - n];
+                while (k >= start + 2 && Cross(hull[k - 2], hull[k - 1], p) <= 0f) k--;
+                hull[k++] = p;
+            }
+
+            k--;
+        }
+
+        return hull[..Math.Max(k, 1)];
+    }
+
+    private static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+
+    /// <summary>The middle of the model's shapes, in the model's own space.</summary>
+    private static Vector3 ModelCentre(SceneObject model)
+    {
+        var outlines = new List<Vector2[]>();
+        CollectOutlines(model, Matrix4x4.Identity, outlines, isRoot: true);
+        float z0 = float.MaxValue, y0 = float.MaxValue, z1 = float.MinValue, y1 = float.MinValue;
+        foreach (var outline in outlines)
+            foreach (var p in outline)
+            {
+                z0 = MathF.Min(z0, p.X);
+                z1 = MathF.Max(z1, p.X);
+                y0 = MathF.Min(y0, -p.Y);
+                y1 = MathF.Max(y1, -p.Y);
+            }
+
+        return new Vector3(0f, (y0 + y1) / 2f, (z0 + z1) / 2f);
+    }
+
+    // ---- blueprint pictures ----
 
     internal enum Shape
     {
         Box,
-        /// <summary>A cylinder lying along the weapon: W is its length, H its diameter.</summary>
-        Tube,
         Ball,
-        /// <summary>Picture only: an outline given by points.</summary>
+        /// <summary>An outline given by points.</summary>
         Poly,
-        /// <summary>Picture only: a ring of outer diameter W and thickness H.</summary>
+        /// <summary>A ring of outer diameter W and thickness H.</summary>
         Ring,
     }
 
     internal enum Role
     {
-        /// <summary>Furniture and receiver: painted with the skin.</summary>
         Body,
-        /// <summary>Barrels, sights, small steel parts.</summary>
         Metal,
     }
 
-    /// <summary>A part: centre, size and turn (degrees, clockwise in the side view) in view pixels, depth for the model.</summary>
-    internal readonly record struct Part(Shape Shape, Role Role, float X, float Y, float W, float H, float Angle = 0f, float Depth = 10f, Vector2[]? Points = null);
+    /// <summary>A part: centre, size and turn (degrees, clockwise) in picture pixels.</summary>
+    internal readonly record struct Part(Shape Shape, Role Role, float X, float Y, float W, float H, float Angle = 0f, Vector2[]? Points = null);
 
-    private static Part B(float x, float y, float w, float h, float angle = 0f, float depth = 10f) => new(Shape.Box, Role.Body, x, y, w, h, angle, depth);
+    private static Part B(float x, float y, float w, float h, float angle = 0f) => new(Shape.Box, Role.Body, x, y, w, h, angle);
 
-    private static Part M(float x, float y, float w, float h, float angle = 0f, float depth = 6f) => new(Shape.Box, Role.Metal, x, y, w, h, angle, depth);
+    private static Part M(float x, float y, float w, float h, float angle = 0f) => new(Shape.Box, Role.Metal, x, y, w, h, angle);
 
-    private static Part T(float x, float y, float length, float diameter) => new(Shape.Tube, Role.Metal, x, y, length, diameter, 0f, diameter);
-
-    public static readonly Part[][] Blueprints =
+    /// <summary>The picture-only weapons: pistol, knife, grenade (entries 0 to 2 are weapons 7 to 9).</summary>
+    private static readonly Part[][] Blueprints =
     {
-        // Carbine: collapsible stock, flat-top receiver with an optic, short handguard, curved magazine.
-        new[]
-        {
-            B(38, 47, 46, 15, 7), T(66, 40, 32, 8), B(103, 40, 64, 18, 0, 12), B(160, 40, 52, 14), T(205, 40, 52, 6), M(233, 40, 10, 9),
-            M(181, 30, 6, 10), M(108, 27, 36, 9), B(87, 60, 11, 25, 15), B(121, 62, 14, 30, -10, 9), M(101, 53, 16, 3),
-        },
-        // SMG: folding wire stock, compact receiver, suppressor, straight magazine.
-        new[]
-        {
-            M(66, 36, 44, 5), M(46, 44, 5, 22), B(118, 40, 80, 20, 0, 12), T(170, 40, 28, 7), M(199, 40, 30, 12, 0, 12),
-            B(99, 60, 11, 22, 12), B(134, 66, 12, 32, 0, 8), M(120, 27, 26, 6),
-        },
-        // Assault rifle: fixed stock, carry handle, long handguard and barrel.
-        new[]
-        {
-            B(34, 47, 52, 17, 6), B(96, 41, 70, 18, 0, 12), B(96, 26, 44, 6), M(79, 31, 5, 9), M(113, 31, 5, 9), B(157, 41, 52, 15),
-            T(211, 40, 58, 6), M(187, 30, 6, 12), M(241, 40, 8, 8), B(80, 60, 11, 24, 15), B(115, 64, 14, 32, -14, 9),
-        },
-        // Shotgun: sloping stock, short receiver, barrel over a magazine tube, pump fore-end.
-        new[]
-        {
-            B(42, 50, 60, 16, 11), B(98, 42, 48, 18, 0, 12), T(178, 37, 118, 7), T(160, 46, 84, 7), B(166, 47, 44, 13, 0, 12),
-            B(80, 56, 10, 18, 22), M(235, 33, 4, 3), M(97, 54, 14, 3),
-        },
-        // LMG: heavy receiver, perforated shroud, box magazine, bipod.
-        new[]
-        {
-            B(32, 46, 44, 18, 4), B(100, 40, 84, 24, 0, 14), M(118, 24, 32, 5), T(172, 40, 58, 13), T(219, 40, 40, 7), M(241, 40, 8, 10),
-            B(112, 64, 34, 24, 0, 16), B(78, 62, 11, 22, 15), M(198, 60, 3, 34, -22, 3), M(206, 60, 3, 34, 22, 3),
-        },
-        // Battle rifle: long furniture, straight magazine, red-dot sight, muzzle brake.
-        new[]
-        {
-            B(34, 47, 54, 16, 7), B(100, 41, 74, 18, 0, 12), B(166, 41, 56, 14), T(219, 40, 52, 6), M(246, 40, 8, 9),
-            B(117, 62, 16, 26, -4, 9), B(80, 58, 11, 22, 15), M(104, 27, 22, 10),
-        },
-        // Sniper rifle: thumbhole stock, long barrel, big scope, bolt, bipod.
-        new[]
-        {
-            B(37, 47, 60, 18, 5), B(100, 42, 66, 14, 0, 12), T(190, 41, 118, 6), T(111, 25, 66, 8), M(80, 25, 10, 13, 0, 13),
-            M(143, 25, 12, 14, 0, 14), M(96, 32, 4, 7), M(125, 32, 4, 7), M(84, 50, 12, 3, 30), B(78, 58, 11, 20, 18),
-            M(107, 54, 14, 10), M(162, 60, 3, 30, -15, 3), M(247, 41, 8, 8),
-        },
         // Pistol.
         new[]
         {
-            B(128, 36, 86, 18, 0, 9), M(172, 38, 4, 6), B(126, 47, 74, 9, 0, 8), B(101, 66, 22, 36, 14, 9), M(126, 58, 18, 3),
+            B(128, 36, 86, 18), M(172, 38, 4, 6), B(126, 47, 74, 9), B(101, 66, 22, 36, 14), M(126, 58, 18, 3),
             M(90, 26, 4, 4), M(165, 26, 4, 4),
         },
         // Knife.
@@ -127,50 +281,19 @@ internal static class MenuWeapons
         },
     };
 
-    /// <summary>The four stat-bar values of weapons 0 to 6: damage, fire rate, range, handling (0.1 to 1).</summary>
-    public static readonly float[,] Stats =
-    {
-        { 0.474f, 0.631f, 0.561f, 0.875f },
-        { 0.404f, 0.999f, 0.436f, 0.938f },
-        { 0.505f, 0.684f, 0.617f, 0.800f },
-        { 0.966f, 0.178f, 0.100f, 0.825f },
-        { 0.490f, 0.831f, 0.511f, 0.250f },
-        { 0.622f, 0.366f, 0.694f, 0.700f },
-        { 1.000f, 0.147f, 0.994f, 0.438f },
-    };
 
-    public const int StatDamage = 0;
-    public const int StatFireRate = 1;
-    public const int StatRange = 2;
-    public const int StatHandling = 3;
-
-    private static readonly Lazy<Picture[]> SilhouetteCache = new(BuildSilhouettes);
-
-    /// <summary>Silhouettes of the ten weapons, painted once per run (pictures are read-only once made).</summary>
-    public static Picture[] Silhouettes => SilhouetteCache.Value;
-
-    private static Picture[] BuildSilhouettes()
-    {
-        var pictures = new Picture[Count];
-        for (var n = 0; n < Count; n++) pictures[n] = PaintSilhouette(n);
-        return pictures;
-    }
-
-    private static Picture PaintSilhouette(int weapon)
+    private static Picture PaintBlueprint(int weapon)
     {
         var paint = new MenuPaint(ViewWidth, ViewHeight);
         var body = new Color4(0.93f, 0.91f, 0.83f);
-        var metal = new Color4(0.78f, 0.78f, 0.74f);
-        foreach (var part in Blueprints[weapon])
+        var metal = new Color4(0.8f, 0.8f, 0.76f);
+        foreach (var part in Blueprints[weapon - Kinds])
         {
             var color = part.Role == Role.Body ? body : metal;
             switch (part.Shape)
             {
                 case Shape.Box:
                     paint.RotatedRect(part.X, part.Y, part.W, part.H, part.Angle, color);
-                    break;
-                case Shape.Tube:
-                    paint.RoundRect(part.X - part.W / 2f, part.Y - part.H / 2f, part.W, part.H, part.H * 0.3f, color);
                     break;
                 case Shape.Ball:
                     paint.Ellipse(part.X, part.Y, part.W / 2f, part.H / 2f, color);
@@ -185,43 +308,5 @@ internal static class MenuWeapons
         }
 
         return paint.ToPicture("weapon " + Names[weapon]);
-    }
-
-    /// <summary>
-    /// Builds the 3D model of a weapon under a parent, about 1 m long and centred on it, pointing
-    /// along +X; body parts use the skin material, the rest the metal one.
-    /// </summary>
-    public static SceneObject BuildModel(Scene scene, SceneObject parent, int weapon, Material body, Material metal, float length = 1f)
-    {
-        var root = scene.CreateObject(Names[weapon], parent);
-        var s = length / ViewWidth;
-        foreach (var part in Blueprints[weapon])
-        {
-            if (part.Shape is Shape.Poly or Shape.Ring) continue;
-            var piece = scene.CreateObject(part.Shape.ToString(), root);
-            piece.LocalPosition = new Vector3((part.X - ViewWidth / 2f) * s, (ViewHeight / 2f - part.Y) * s, 0f);
-            var renderer = piece.AddComponent<ShapeRenderer>();
-            renderer.Material = part.Role == Role.Body ? body : metal;
-            switch (part.Shape)
-            {
-                case Shape.Box:
-                    // A clockwise turn in the side view (y down) is a turn about -Z with y up.
-                    piece.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -part.Angle * MathF.PI / 180f);
-                    piece.LocalScale = new Vector3(part.W * s, part.H * s, part.Depth * s);
-                    renderer.Shape = ShapeKind.Box;
-                    break;
-                case Shape.Tube:
-                    piece.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-                    piece.LocalScale = new Vector3(part.H * s, part.W * s, part.H * s);
-                    renderer.Shape = ShapeKind.Cylinder;
-                    break;
-                default:
-                    piece.LocalScale = new Vector3(part.W * s, part.H * s, part.W * s);
-                    renderer.Shape = ShapeKind.Sphere;
-                    break;
-            }
-        }
-
-        return root;
     }
 }
