@@ -199,6 +199,7 @@ public static class GameplayDrop
     {
         var terrain = scene.CreateObject("DropTerrain", parent);
         terrain.Position = new Vector3(0f, GroundHeight, 0f);
+        terrain.AddComponent<DropHaze>();
 
         var outpost = WorldLvl2.Build(scene, terrain);
         outpost.Name = "DropOutpost";

@@ -99,6 +99,26 @@ public sealed class DropContentTests
     }
 
     [Fact]
+    public void TheFogThinsWhileTheDropContentIsOnAndComesBackAfter()
+    {
+        SceneObject? level = null;
+        var engine = TestScenes.Run(scene =>
+        {
+            scene.Lighting.FogDistance = 280f;
+            level = scene.CreateObject("lvl1");
+            level.Deactivate();
+            GameplayDrop.Build(scene, level, scene.CreateObject("parachuteUI"), LandingPoint);
+        });
+        var lighting = engine.CurrentScene!.Lighting;
+        Assert.Equal(280f, lighting.FogDistance);
+        level!.Activate();
+        Assert.True(lighting.FogDistance > 2000f);
+        engine.Frames(5);
+        level.Deactivate();
+        Assert.Equal(280f, lighting.FogDistance);
+    }
+
+    [Fact]
     public void TappingTheParachuteButtonDeploysTheCanopy()
     {
         var drop = Build();
