@@ -49,4 +49,15 @@ public class ScriptGameSceneTests
             "ignored MainUtill.OnClickExit: no such control",
         }, run.Output);
     }
+
+    [Fact]
+    public void DottedPathsReachIntoTheLoadoutScreen()
+    {
+        var run = ScriptRun.Of(Game(), "frames 1\nget VehicalSelection.Speed\nget VehicalSelection.Speed.FillAmount\nget VehicalSelection.SpeedArr");
+        Assert.Equal("", run.Error);
+        // The loadout screen is built but not shown at start.
+        Assert.Equal("get VehicalSelection.Speed false", run.Output[0]);
+        Assert.Matches(@"^get VehicalSelection\.Speed\.FillAmount (0|1|0\.\d+)$", run.Output[1]);
+        Assert.Matches(@"^get VehicalSelection\.SpeedArr \[\d+\]$", run.Output[2]);
+    }
 }
