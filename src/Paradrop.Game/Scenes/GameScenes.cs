@@ -10,7 +10,7 @@ public static class GameScenes
     {
         var table = new SceneTable();
         table.Add(SceneIndex.Menu, MenuScene.Build);
-        table.Add(SceneIndex.Gameplay, scene => PlaceholderScene.Build(scene, "Mission", "Menu", SceneIndex.Menu, menu: false));
+        table.Add(SceneIndex.Gameplay, GameplayScene.Build);
         return table;
     }
 }

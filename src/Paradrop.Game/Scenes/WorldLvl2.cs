@@ -97,7 +97,7 @@ internal static class WorldLvl2
         if (x > -82f && x < -38f && z > -40f && z < 40f) return true;     // depot and its approach
         if (x > 38f && x < 82f && z > -40f && z < 40f) return true;       // yard and its approach
         if (x > -26f && x < 26f && z > 58f && z < 92f) return true;       // radar hill
-        if (x > -52f && x < -30f && z > 40f && z < 58f) return true;      // mission 3 start
+        if (x > -54f && x < -8f && z > 40f && z < 72f) return true;       // mission 3 approach
         if (MathF.Abs(x) < 24f && z > -92f && z < -14f) return true;      // south field and checkpoint
         return false;
     }
@@ -129,7 +129,7 @@ internal static class WorldLvl2
         w.Sandbags(b, 8f, 21f, 4f, 90f, khaki);
         w.Cylinder(b, "FlagPole", new Vector3(0f, 0f, 24f), 0.15f, 9f, band);
         w.Box(b, "Flag", new Vector3(0.9f, 8.3f, 24f), new Vector3(1.8f, 1.1f, 0.05f), flag, solid: false);
-        w.Shed(b, "Tent", -4f, 33f, 6f, 5f, 2.6f, canvas, canvas, 180f);
+        w.Shed(b, "Tent", -1f, 33f, 6f, 5f, 2.6f, canvas, canvas, 180f);
 
         w.WatchTower(b, "Tower", -21.5f, 3.5f, wood, roof);
         w.WatchTower(b, "Tower", 21.5f, 3.5f, wood, roof);

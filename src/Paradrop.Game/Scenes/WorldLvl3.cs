@@ -139,8 +139,6 @@ internal static class WorldLvl3
             var yaw = MathF.Abs(x) < 20f ? (x < 0f ? 90f : -90f) : (z < 0f ? 180f : 0f);
             var swap = MathF.Abs(yaw) == 90f;
             w.Building(t, "House", x, z, swap ? depth : width, swap ? width : depth, height, bodies[i % 3], trim, window, yaw);
-            // Low parapet walls on the roofs: cover for the roof guards.
-            if (height < 5f) w.Block(t, "Parapet", x, z, new Vector3(width * 0.6f, 0.9f, 0.3f), trim, baseY: height);
         }
 
         // Walls between houses make alleys and cover.

@@ -1,0 +1,116 @@
+using Paradrop.Kit;
+using Paradrop.Platform;
+
+namespace Paradrop.Game.Mission;
+
+/// <summary>
+/// The heads-up display of ground play: the health bar, the rounds in the magazine, the weapon's
+/// name and the kill count against the mission's target. A text is written only when its number
+/// changes, from the shared number texts, so a frame builds no string.
+/// </summary>
+public sealed class MissionHud : Component, IPerFrame
+{
+    private static readonly Color4 HealthyColor = new(0.35f, 0.85f, 0.35f);
+    private static readonly Color4 HurtColor = new(0.95f, 0.7f, 0.2f);
+    private static readonly Color4 CriticalColor = new(0.95f, 0.25f, 0.2f);
+
+    private Health? _health;
+    private PlayerController? _controller;
+    private int _shownHealth = int.MinValue;
+    private int _shownAmmo = int.MinValue;
+    private int _shownMagazine = int.MinValue;
+    private int _shownKills = int.MinValue;
+    private int _shownTarget = int.MinValue;
+    private Gun? _shownGun;
+    private bool _shownReloading;
+
+    public gameplaymanager? manager;
+
+    /// <summary>The player's character.</summary>
+    public SceneObject? player;
+
+    public UiFilledImage? healthBar;
+    public UiText? healthText;
+    public UiText? ammoText;
+    public UiText? magazineText;
+    public UiText? weaponText;
+    public SceneObject? reloadLabel;
+    public UiText? killsText;
+    public UiText? targetText;
+
+    protected override void OnStart()
+    {
+        if (player.Exists())
+        {
+            _health = player.GetComponent<Health>();
+            _controller = player.GetComponent<PlayerController>();
+        }
+
+        Refresh();
+    }
+
+    public void OnFrame() => Refresh();
+
+    private void Refresh()
+    {
+        var health = _health is { IsAlive: true } h ? (int)MathF.Ceiling(h.Current) : 0;
+        if (health != _shownHealth)
+        {
+            _shownHealth = health;
+            if (healthText.Exists()) healthText.Text = Numbers.Format(health);
+            if (healthBar.Exists() && _health is not null)
+            {
+                var fraction = _health.IsAlive ? _health.Fraction : 0f;
+                healthBar.FillAmount = fraction;
+                healthBar.Color = fraction > 0.5f ? HealthyColor : fraction > 0.25f ? HurtColor : CriticalColor;
+            }
+        }
+
+        var gun = _controller is { IsAlive: true } c ? c.ActiveGun : null;
+        if (gun != _shownGun)
+        {
+            _shownGun = gun;
+            if (weaponText.Exists()) weaponText.Text = gun is not null && Weapons.IsValid(gun.WeaponNumber) ? Weapons.Get(gun.WeaponNumber).Name : "";
+            _shownAmmo = int.MinValue;
+            _shownMagazine = int.MinValue;
+        }
+
+        var ammo = gun?.Ammo ?? 0;
+        if (ammo != _shownAmmo)
+        {
+            _shownAmmo = ammo;
+            if (ammoText.Exists()) ammoText.Text = gun is null ? "-" : Numbers.Format(ammo);
+        }
+
+        var magazine = gun?.MagazineSize ?? 0;
+        if (magazine != _shownMagazine)
+        {
+            _shownMagazine = magazine;
+            if (magazineText.Exists()) magazineText.Text = gun is null ? "" : Numbers.Format(magazine);
+        }
+
+        var reloading = gun is { IsReloading: true };
+        if (reloading != _shownReloading)
+        {
+            _shownReloading = reloading;
+            if (reloadLabel.Exists()) reloadLabel.SetActive(reloading);
+        }
+
+        var kills = MissionManager.enimiesKilled;
+        var objectives = manager.Exists() ? manager.RunningObjectives : null;
+        // Before its list starts (mission 0 in the air) the count belongs to no mission yet.
+        if (objectives is null || !objectives.Started) kills = 0;
+        if (kills != _shownKills)
+        {
+            _shownKills = kills;
+            if (killsText.Exists()) killsText.Text = Numbers.Format(kills);
+        }
+
+        var target = objectives?.enemytokill ?? 0;
+        if (target != _shownTarget)
+        {
+            _shownTarget = target;
+            if (targetText.Exists()) targetText.Text = Numbers.Format(target);
+        }
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Paradrop.Game.Mission;
+using Paradrop.Kit;
+using Paradrop.Platform;
+
+namespace Paradrop.Game.Scenes;
+
+/// <summary>How hard a mission's enemies are: numbers come from the plans, the rest from the mission number.</summary>
+internal readonly record struct Difficulty(float Health, float Accuracy, float ReactionTime, float SightRange, float Damage, float BurstPause)
+{
+    /// <summary>Enemies grow tougher, faster and better shots with every mission.</summary>
+    public static Difficulty For(int mission)
+    {
+        var m = Math.Clamp(mission, 0, 9);
+        return new Difficulty(
+            Health: 70f + 9f * m,
+            Accuracy: 4.2f - 0.2f * m,
+            ReactionTime: 1.1f - 0.06f * m,
+            SightRange: 34f + 1.5f * m,
+            Damage: 4f + 0.35f * m,
+            BurstPause: 1.1f - 0.04f * m);
+    }
+}
+
+/// <summary>Builds the player's character with its camera and the enemies, from the kit's builders and the game's kit hooks.</summary>
+internal static class GameplayCharacters
+{
+    /// <summary>The player's full health.</summary>
+    public const float PlayerHealth = 200f;
+
+    /// <summary>Rifle of the rank and file, and the machine gun of every fourth enemy from mission 4 on.</summary>
+    public const int EnemyRifle = 2;
+    public const int EnemyMachineGun = 4;
+
+    /// <summary>The player: body, the seven weapons (hidden until equipped), controls, the watcher and the camera. Built inactive.</summary>
+    public static (CharacterBody Body, MissionPlayerController Controller, ThirdPersonCamera Camera) BuildPlayer(Scene scene, Vector3 at, gameplaymanager manager)
+    {
+        var look = Look(new Color4(0.36f, 0.43f, 0.5f), new Color4(0.2f, 0.25f, 0.3f), new Color4(0.56f, 0.6f, 0.62f), new Color4(0.24f, 0.3f, 0.36f), 81);
+        var body = CharacterBuilder.Build<MissionCharacterMotor, MissionInventory>(scene, "Player", null, at, 0f, look, KitLayers.Player, active: false);
+        body.Health!.Max = PlayerHealth;
+        var (controller, _) = CharacterBuilder.AddPlayer<MissionPlayerController, MissionPlayerInput>(body);
+        controller.manager = manager;
+        body.Root.AddComponent<CharacterCostumTask>();
+
+        var inventory = (MissionInventory)body.Inventory!;
+        for (var n = 0; n < Weapons.Count; n++)
+        {
+            var weapon = WeaponModels.Build<MissionGun>(scene, body.WeaponMount, n);
+            weapon.Deactivate();
+            inventory.weaponsRef.Add(weapon);
+        }
+
+        var camera = CharacterBuilder.BuildCamera(scene, controller, "mainCamera");
+        camera.Object.Deactivate();
+        return (body, controller, camera);
+    }
+
+    /// <summary>An enemy at its post under a stage object: body, one gun in every weapon slot, and the brain tuned to the mission.</summary>
+    public static CharacterBody BuildEnemy(Scene scene, SceneObject stage, string name, Foe foe, Difficulty difficulty, bool heavy, CharacterLook look)
+    {
+        var body = CharacterBuilder.Build<MissionCharacterMotor, MissionInventory>(scene, name, stage, new Vector3(foe.X, foe.Y, foe.Z), foe.Yaw, look, KitLayers.Enemy);
+        body.Health!.Max = heavy ? difficulty.Health * 1.6f : difficulty.Health;
+
+        var weapon = WeaponModels.Build<MissionGun>(scene, body.WeaponMount, heavy ? EnemyMachineGun : EnemyRifle);
+        weapon.Deactivate();
+        var gun = weapon.GetComponent<MissionGun>()!;
+        gun.Damage = heavy ? difficulty.Damage * 0.8f : difficulty.Damage;
+        gun.FireInterval = heavy ? 0.1f : 0.14f;
+        gun.Range = 120f;
+        // Every weapon number leads to the enemy's own gun: enemies keep their arms whatever the player chose.
+        var inventory = (MissionInventory)body.Inventory!;
+        for (var n = 0; n < Weapons.Count; n++) inventory.weaponsRef.Add(weapon);
+
+        var brain = CharacterBuilder.AddEnemy<EnemyBrain>(body);
+        brain.SightRange = difficulty.SightRange;
+        brain.Accuracy = heavy ? difficulty.Accuracy + 0.4f : difficulty.Accuracy;
+        brain.ReactionTime = difficulty.ReactionTime;
+        brain.BurstPause = difficulty.BurstPause;
+        if (heavy)
+        {
+            brain.BurstMin = 6;
+            brain.BurstMax = 10;
+        }
+
+        if (foe.Patrols)
+        {
+            brain.PatrolPoints.Add(new Vector3(foe.PatrolX, foe.Y, foe.PatrolZ));
+            brain.PatrolPoints.Add(new Vector3(foe.X, foe.Y, foe.Z));
+        }
+
+        return body;
+    }
+
+    /// <summary>A camouflaged look with a helmet of its own colour (enemies wear red-brown, the player grey-blue).</summary>
+    public static CharacterLook Look(Color4 first, Color4 second, Color4 third, Color4 helmet, int seed)
+    {
+        var pattern = Camouflage.Make("Camouflage" + seed, first, second, third, seed);
+        return new CharacterLook
+        {
+            Uniform = new Material(Color4.White, pattern),
+            Trousers = new Material(Color4.White, pattern) { Tiling = 1.5f },
+            Skin = new Material(new Color4(0.78f, 0.6f, 0.47f)),
+            Helmet = new Material(helmet),
+            Boots = new Material(new Color4(0.12f, 0.1f, 0.09f)),
+            Gear = new Material(Color4.Lerp(first, Color4.Black, 0.5f)),
+        };
+    }
+}
