@@ -14,9 +14,9 @@ public sealed class ShotEffects : Component, IPerFrame
     public const int MarkCount = 48;
 
     /// <summary>Speed at which a tracer streak travels, m/s.</summary>
-    public const float TracerSpeed = 380f;
+    public const float TracerSpeed = 260f;
 
-    private const float TracerLength = 3.5f;
+    private const float TracerLength = 5f;
     private const float SurfaceMarkSeconds = 8f;
     private const float FleshMarkSeconds = 0.25f;
 
@@ -196,6 +196,6 @@ public sealed class ShotEffects : Component, IPerFrame
         var tail = MathF.Max(0f, head - TracerLength);
         var length = MathF.Max(0.05f, head - tail);
         t.Object.Position = t.From + t.Direction * ((head + tail) * 0.5f);
-        t.Object.LocalScale = new Vector3(0.02f, 0.02f, length);
+        t.Object.LocalScale = new Vector3(0.045f, 0.045f, length);
     }
 }

@@ -25,14 +25,14 @@ public class ThirdPersonCamera : Component, IAfterUpdate
     public float PivotHeight { get; set; } = 1.6f;
 
     /// <summary>Sideways offset to the right shoulder, metres.</summary>
-    public float ShoulderOffset { get; set; } = 0.55f;
+    public float ShoulderOffset { get; set; } = 0.8f;
 
     /// <summary>Height above the pivot, metres.</summary>
-    public float HeightOffset { get; set; } = 0.1f;
+    public float HeightOffset { get; set; } = 0.15f;
 
-    public float Distance { get; set; } = 3.4f;
+    public float Distance { get; set; } = 3.6f;
 
-    public float AimDistance { get; set; } = 1.7f;
+    public float AimDistance { get; set; } = 2.2f;
 
     public float ScopeDistance { get; set; } = 1.1f;
 

@@ -52,7 +52,7 @@ public class ThirdPersonCameraTests
         }
         else
         {
-            Assert.InRange(position.Z, -3.5f, -3.2f);
+            Assert.Equal(-rig.Camera.Distance, position.Z, 0.05f);
         }
 
         // Looking at the player's head from where it stands, nothing solid is in between.
