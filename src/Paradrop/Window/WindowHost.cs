@@ -45,7 +45,11 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
         _scene = new SceneRenderer(_textures, log);
         _ui = new UiRenderer(_fonts, _textures);
 
+        AlsaQuiet.Install();
+        // Its own failure message would make a second line; the one below says it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady())
         {
             _audio = new AudioOutput();
@@ -78,7 +82,7 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
         var host = new WindowHost(engine, log);
         engine.App.Host = host;
         if (!engine.App.CursorVisible) host.SetCursorVisible(false);
-        log.Info($"window open, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(host._scene.IsLit ? "" : ", unlit")}{(host._fonts.HasTrueType ? "" : ", built-in font")}");
+        log.Info($"window open, {options.Width}x{options.Height}{(options.Fullscreen ? ", fullscreen" : "")}{(host._scene.IsLit ? "" : ", unlit")}{(host._fonts.HasTrueType ? "" : ", built-in font")}");
         return host;
     }
 
@@ -88,7 +92,10 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
     public void Run()
     {
         var accumulator = Step;
-        var last = _clock.Elapsed.TotalSeconds;
+        var start = _clock.Elapsed.TotalSeconds;
+        var last = start;
+        var firstFrame = _engine.Time.FrameCount;
+        long drawn = 0;
         while (!ShouldStop)
         {
             var now = _clock.Elapsed.TotalSeconds;
@@ -108,7 +115,11 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
             // Behind by more than the cap: drop the rest rather than slow the game's time.
             if (ran == MaxFramesPerDraw && accumulator >= Step) accumulator %= Step;
             Draw();
+            drawn++;
         }
+
+        var seconds = _clock.Elapsed.TotalSeconds - start;
+        _log.Info($"played {_engine.Time.FrameCount - firstFrame} game frames and drew {drawn} in {seconds:0.0} s");
     }
 
     // ---- script host ----
