@@ -1,0 +1,61 @@
+using System.Diagnostics;
+
+namespace Paradrop.Bench;
+
+/// <summary>The figures of one run.</summary>
+internal readonly record struct BenchResult(string Name, double MedianMicros, double BytesPerFrame, int Frames, string Detail)
+{
+    /// <summary>One plain line, e.g. <c>engine: median 41.2 us/frame, 0.0 bytes/frame (3600 frames, 200 objects)</c>.</summary>
+    public override string ToString() =>
+        FormattableString.Invariant($"{Name}: median {MedianMicros:0.0} us/frame, {BytesPerFrame:0.0} bytes/frame ({Frames} frames, {Detail})");
+}
+
+/// <summary>Runs an engine's frames after a warm-up, timing each frame and counting the managed bytes allocated.</summary>
+internal static class FrameMeter
+{
+    public static BenchResult Measure(string name, BenchSubject subject, int warmUp, int frames)
+    {
+        var engine = subject.Engine;
+        for (var i = 0; i < warmUp; i++) engine.RunFrame();
+
+        var ticks = new long[frames];
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            engine.RunFrame();
+            ticks[i] = Stopwatch.GetTimestamp() - start;
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        Array.Sort(ticks);
+        var median = frames % 2 == 1 ? ticks[frames / 2] : (ticks[frames / 2 - 1] + ticks[frames / 2]) / 2.0;
+        return new BenchResult(name, median * 1e6 / Stopwatch.Frequency, bytes / (double)frames, frames, subject.Detail);
+    }
+
+    /// <summary>
+    /// Finds where a run allocates: after the warm-up, prints every frame whose allocation is not
+    /// zero, with the bytes, so that the frames (and from there the code) can be narrowed down.
+    /// </summary>
+    public static int TraceAllocations(string name, BenchSubject subject, int warmUp, int frames, TextWriter output)
+    {
+        var engine = subject.Engine;
+        for (var i = 0; i < warmUp; i++) engine.RunFrame();
+        var allocating = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            engine.RunFrame();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes == 0) continue;
+            allocating++;
+            output.WriteLine(FormattableString.Invariant($"{name}: frame {engine.Time.FrameCount} allocated {bytes} bytes"));
+        }
+
+        output.WriteLine(FormattableString.Invariant($"{name}: {allocating} of {frames} frames allocated"));
+        if (subject.Activity is { } activity) output.WriteLine($"{name}: {activity()}");
+        return allocating;
+    }
+}
