@@ -39,7 +39,8 @@ public sealed class Routines
     private readonly Engine _engine;
     private readonly GameTime _time;
     private Entry[] _entries = new Entry[16];
-    private readonly Stack<int> _free = new();
+    // Sized with the entries, so that many routines ending in one frame do not grow it mid-game.
+    private readonly Stack<int> _free = new(16);
     private int _count;
 
     internal Routines(Engine engine)
@@ -68,7 +69,12 @@ public sealed class Routines
         }
         else
         {
-            if (_count == _entries.Length) Array.Resize(ref _entries, _count * 2);
+            if (_count == _entries.Length)
+            {
+                Array.Resize(ref _entries, _count * 2);
+                _free.EnsureCapacity(_entries.Length);
+            }
+
             slot = _count++;
         }
 

@@ -42,7 +42,8 @@ public sealed class TimedCalls
     private readonly GameTime _time;
     private Entry[] _entries = new Entry[64];
     private int[] _due = new int[64];
-    private readonly Stack<int> _free = new();
+    // Sized with the entries, so that many calls ending in one frame do not grow it mid-game.
+    private readonly Stack<int> _free = new(64);
     private int _count;
     private long _order;
 
@@ -77,6 +78,7 @@ public sealed class TimedCalls
             {
                 Array.Resize(ref _entries, _count * 2);
                 Array.Resize(ref _due, _count * 2);
+                _free.EnsureCapacity(_entries.Length);
             }
 
             slot = _count++;

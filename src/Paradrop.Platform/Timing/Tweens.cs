@@ -58,7 +58,8 @@ public sealed class Tweens
     private readonly GameTime _time;
     private Entry[] _entries = new Entry[32];
     private int[] _order = new int[32];
-    private readonly Stack<int> _free = new();
+    // Sized with the entries, so that many tweens ending in one frame do not grow it mid-game.
+    private readonly Stack<int> _free = new(32);
     private int _count;
     private long _nextOrder;
 
@@ -110,6 +111,7 @@ public sealed class Tweens
             {
                 Array.Resize(ref _entries, _count * 2);
                 Array.Resize(ref _order, _count * 2);
+                _free.EnsureCapacity(_entries.Length);
             }
 
             slot = _count++;
