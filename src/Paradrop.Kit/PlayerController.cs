@@ -185,13 +185,17 @@ public class PlayerController : Component, IPerFrame
         }
     }
 
-    /// <summary>Turns the view to the nearest living enemy's chest when the input asks for aim help.</summary>
+    /// <summary>
+    /// Turns the view to the nearest living enemy's chest when the input asks for aim help: the
+    /// nearest one in the line of fire, or the nearest of all when cover hides every one.
+    /// </summary>
     private void AssistAim(CharacterMotor motor)
     {
         HasAssistPoint = false;
         if (Engine.Input.AimAssist != AimAssist.Nearest || _characters is null) return;
         var eye = motor.EyePosition;
-        var enemy = _characters.NearestLivingEnemy(eye);
+        var from = ActiveGun is { } gun ? gun.AimOrigin : eye;
+        var enemy = _characters.NearestLivingEnemyInSight(from, Layers.AllMask & ~Layers.Mask(Object.Layer));
         if (enemy?.Motor is not { } target) return;
         var point = target.ChestPosition;
         var d = point - eye;

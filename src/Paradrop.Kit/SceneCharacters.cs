@@ -23,9 +23,6 @@ public sealed class SceneCharacters : Component
         var found = scene.FindComponent<SceneCharacters>();
         if (found is not null) return found;
         var root = scene.CreateObject("SceneCharacters");
-        // A root made while the scene runs wakes only through an activation change.
-        root.Deactivate();
-        root.Activate();
         return root.AddComponent<SceneCharacters>();
     }
 
@@ -47,6 +44,39 @@ public sealed class SceneCharacters : Component
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// The nearest living enemy that nothing on the blocking layers hides from a point; when every
+    /// one is hidden, the nearest living enemy all the same. Null when none lives.
+    /// </summary>
+    public EnemyBrain? NearestLivingEnemyInSight(Vector3 from, int blockMask)
+    {
+        EnemyBrain? best = null;
+        EnemyBrain? bestHidden = null;
+        var bestDistance = float.MaxValue;
+        var bestHiddenDistance = float.MaxValue;
+        var physics = Engine.Physics;
+        for (var i = 0; i < _enemies.Count; i++)
+        {
+            var brain = _enemies[i];
+            if (!brain.IsAlive || !brain.IsLiving || brain.Motor is not { } motor) continue;
+            var d = motor.ChestPosition - from;
+            var distance = d.Length();
+            if (distance < 1e-3f) continue;
+            if (distance < bestDistance && !physics.RayCast(new Ray(from, d / distance), distance, blockMask & ~Layers.Mask(brain.Object.Layer), out _))
+            {
+                bestDistance = distance;
+                best = brain;
+            }
+            else if (distance < bestHiddenDistance)
+            {
+                bestHiddenDistance = distance;
+                bestHidden = brain;
+            }
+        }
+
+        return best ?? bestHidden;
     }
 
     internal void Add(EnemyBrain brain)

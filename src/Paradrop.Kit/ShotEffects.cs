@@ -61,9 +61,6 @@ public sealed class ShotEffects : Component, IPerFrame
         var found = scene.FindComponent<ShotEffects>();
         if (found is not null) return found;
         var root = scene.CreateObject("ShotEffects");
-        // A root made while the scene runs wakes only through an activation change.
-        root.Deactivate();
-        root.Activate();
         return root.AddComponent<ShotEffects>();
     }
 

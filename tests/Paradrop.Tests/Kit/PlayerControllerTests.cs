@@ -148,4 +148,33 @@ public class PlayerControllerTests
         rig.Engine.Frames(1);
         Assert.Equal(300f, rig.Controller.Yaw, 0.5f);
     }
+
+    [Theory]
+    [InlineData(false, "Hidden")]
+    [InlineData(true, "Open")]
+    public void AimAssistPrefersAnEnemyInTheLineOfFireOverANearerOneInCover(bool wall, string aimedAt)
+    {
+        CharacterBody? hidden = null;
+        CharacterBody? open = null;
+        var rig = Build(scene =>
+        {
+            hidden = KitScenes.Character(scene, "Hidden", new Vector3(0f, 0f, 8f), 180f, KitLayers.Enemy);
+            CharacterBuilder.AddEnemy<EnemyBrain>(hidden).SightRange = 0f;
+            open = KitScenes.Character(scene, "Open", new Vector3(-12f, 0f, 6f), 90f, KitLayers.Enemy);
+            CharacterBuilder.AddEnemy<EnemyBrain>(open).SightRange = 0f;
+            if (wall) KitScenes.Box(scene, "Cover", new Vector3(0f, 1.5f, 5f), new Vector3(3f, 3f, 0.5f));
+        });
+        rig.Engine.Input.AimAssist = AimAssist.Nearest;
+        rig.Engine.Frames(2);
+        var target = aimedAt == "Open" ? open! : hidden!;
+        Assert.True(Vector3.Distance(target.Motor!.ChestPosition, rig.Controller.AssistPoint) < 1e-3f);
+
+        // With both in cover, the nearest is still aimed at.
+        if (wall)
+        {
+            KitScenes.Box(rig.Engine.CurrentScene!, "MoreCover", new Vector3(-5f, 1.5f, 3f), new Vector3(0.5f, 3f, 6f));
+            rig.Engine.Frames(2);
+            Assert.True(Vector3.Distance(hidden!.Motor!.ChestPosition, rig.Controller.AssistPoint) < 1e-3f);
+        }
+    }
 }
