@@ -27,7 +27,8 @@ public sealed class GameTime
     internal void Advance()
     {
         FrameCount++;
-        DeltaTime = FrameSeconds * MathF.Max(0f, TimeScale);
+        // A scale below 0 (or not a number) stands time still rather than running it back or poisoning every timer.
+        DeltaTime = TimeScale > 0f ? FrameSeconds * TimeScale : 0f;
         Elapsed += DeltaTime;
         UnscaledElapsed += FrameSeconds;
     }
