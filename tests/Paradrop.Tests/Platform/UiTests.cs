@@ -20,6 +20,8 @@ public class UiTests
 
         public int OnClickCount() => Ran.Count;
 
+        public void OnClickBroken() => throw new InvalidOperationException("broken operation");
+
         // Not a public operation: no control may bind it.
         private void OnClickSecret() => Ran.Add("secret");
     }
@@ -194,6 +196,27 @@ public class UiTests
         });
         Assert.Throws<ArgumentException>(() => button!.Bind(handler!, operation, argument));
         Assert.Empty(button!.Bindings);
+    }
+
+    [Fact]
+    public void FailingOperationIsLoggedAndTheFrameGoesOn()
+    {
+        Handler? handler = null;
+        var table = new SceneTable();
+        table.Add(0, scene =>
+        {
+            handler = scene.CreateObject("handler").AddComponent<Handler>();
+            Button(scene, "button", Middle).Bind(handler, nameof(Handler.OnClickBroken));
+        });
+        var engine = new Engine(table);
+        engine.LoadSceneNow(0);
+        engine.Frames(1);
+        var frames = 0;
+        handler!.Object.AddComponent<Probe>().WhenAfter = _ => frames++;
+        Click(engine, Centre);
+        Assert.Equal(1, frames);
+        Assert.Equal(1, engine.ErrorCount);
+        Assert.Contains(engine.Log.Lines, line => line.Contains("broken operation"));
     }
 
     [Theory]
