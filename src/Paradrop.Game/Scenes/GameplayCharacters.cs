@@ -14,10 +14,10 @@ internal readonly record struct Difficulty(float Health, float Accuracy, float R
         var m = Math.Clamp(mission, 0, 9);
         return new Difficulty(
             Health: 70f + 9f * m,
-            Accuracy: 4.2f - 0.2f * m,
+            Accuracy: 4.4f - 0.2f * m,
             ReactionTime: 1.1f - 0.06f * m,
-            SightRange: 34f + 1.5f * m,
-            Damage: 4f + 0.35f * m,
+            SightRange: 30f + 1.5f * m,
+            Damage: 3.5f + 0.3f * m,
             BurstPause: 1.1f - 0.04f * m);
     }
 }

@@ -36,7 +36,7 @@ internal static class GameplayMissions
             new(60f, -10f, new Foe[] { new(58f, -2.8f, 180f), new(47f, 0.4f, 180f), new(67f, -1f, 200f, PatrolX: 67f, PatrolZ: -9f), new(72.5f, -5f, 190f) }),
             new(62f, 18f, new Foe[] { new(53f, 13.5f, 180f), new(66f, 12f, 200f), new(61f, 21f, 170f), new(69f, 27f, 180f) }),
         }),
-        new(3, 2, "Take the radar hill", -45f, 45f, new StagePlan[]
+        new(3, 2, "Take the radar hill", -50f, 38f, new StagePlan[]
         {
             new(-28f, 60f, new Foe[] { new(-24f, 66f, 210f), new(-14f, 64f, 200f), new(-30f, 67f, 180f), new(-19f, 71f, 190f, PatrolX: -12f, PatrolZ: 72f) }),
             new(0f, 68f, new Foe[] { new(-7f, 71.2f, 180f), new(7f, 71.2f, 180f), new(-9.5f, 77f, 250f), new(9.5f, 77f, 110f), new(0f, 85f, 180f) }),
@@ -70,7 +70,7 @@ internal static class GameplayMissions
             new(-75f, -36f, new Foe[] { new(-73f, -18.8f, 180f), new(-60.2f, -26f, 200f), new(-75f, -34f, 180f), new(-85.8f, -28f, 170f), new(-68f, -41.8f, 180f), new(-76.4f, -14f, 180f), new(-92f, -40f, 150f) }),
             new(-75f, 12f, new Foe[] { new(-75f, 10f, 180f), new(-67.6f, -4f, 180f), new(-58.4f, 8f, 200f), new(-84.3f, 6f, 180f), new(-79.6f, 22f, 180f), new(-77f, 35.2f, 180f), new(-66f, 30.4f, 180f) }),
         }),
-        new(9, 3, "Take the fortress", 0f, -16f, new StagePlan[]
+        new(9, 3, "Take the fortress", 0f, -33f, new StagePlan[]
         {
             new(0f, 30f, new Foe[]
             {
