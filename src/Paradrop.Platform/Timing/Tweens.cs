@@ -18,6 +18,10 @@ public readonly struct Tween
     private readonly int _slot;
     private readonly int _generation;
 
+    internal int Slot => _slot;
+
+    internal int Generation => _generation;
+
     internal Tween(Tweens owner, int slot, int generation)
     {
         _owner = owner;
@@ -48,7 +52,6 @@ public sealed class Tweens
         public float Duration;
         // Game seconds run, summed in double: a float sum of 1/60 s frames drifts and would end a 1 s tween a frame late.
         public double Elapsed;
-        public long Order;
         public int Generation;
         public bool Begun;
         public bool Live;
@@ -57,11 +60,13 @@ public sealed class Tweens
     private const double Tolerance = 1e-6;
     private readonly GameTime _time;
     private Entry[] _entries = new Entry[32];
-    private int[] _order = new int[32];
+    // Running tweens in start order. A new tween goes to the end, so the list stays in order
+    // without sorting although pooled slots are reused; a stopped tween's place is dropped by its generation.
+    private Tween[] _order = new Tween[32];
+    private int _orderCount;
     // Sized with the entries, so that many tweens ending in one frame do not grow it mid-game.
     private readonly Stack<int> _free = new(32);
     private int _count;
-    private long _nextOrder;
 
     internal Tweens(GameTime time) => _time = time;
 
@@ -110,7 +115,6 @@ public sealed class Tweens
             if (_count == _entries.Length)
             {
                 Array.Resize(ref _entries, _count * 2);
-                Array.Resize(ref _order, _count * 2);
                 _free.EnsureCapacity(_entries.Length);
             }
 
@@ -124,48 +128,33 @@ public sealed class Tweens
         e.To = to;
         e.Duration = MathF.Max(0f, duration);
         e.Elapsed = 0d;
-        e.Order = ++_nextOrder;
         e.Generation++;
         e.Begun = false;
         e.Live = true;
-        return new Tween(this, slot, e.Generation);
+        var tween = new Tween(this, slot, e.Generation);
+        // Places of tweens stopped since the last advance still take room until it drops them.
+        if (_orderCount == _order.Length) Array.Resize(ref _order, _order.Length * 2);
+        _order[_orderCount++] = tween;
+        return tween;
     }
 
     internal void Advance()
     {
-        var n = 0;
-        for (var i = 0; i < _count; i++)
+        var dt = _time.DeltaTime;
+        var n = _orderCount;
+        var kept = 0;
+        for (var k = 0; k < n; k++)
         {
-            if (!_entries[i].Live) continue;
-            if (!_entries[i].Target!.IsAlive)
+            var tween = _order[k];
+            var slot = tween.Slot;
+            ref var e = ref _entries[slot];
+            if (!e.Live || e.Generation != tween.Generation) continue;
+            if (!e.Target!.IsAlive)
             {
-                Release(i);
+                Release(slot);
                 continue;
             }
 
-            _order[n++] = i;
-        }
-
-        // Start order decides which of two tweens of one property wins; slots are reused, so sort.
-        for (var i = 1; i < n; i++)
-        {
-            var slot = _order[i];
-            var j = i - 1;
-            while (j >= 0 && _entries[_order[j]].Order > _entries[slot].Order)
-            {
-                _order[j + 1] = _order[j];
-                j--;
-            }
-
-            _order[j + 1] = slot;
-        }
-
-        var dt = _time.DeltaTime;
-        for (var k = 0; k < n; k++)
-        {
-            var slot = _order[k];
-            ref var e = ref _entries[slot];
-            if (!e.Live) continue;
             if (!e.Begun)
             {
                 e.Begun = true;
@@ -175,14 +164,25 @@ public sealed class Tweens
             e.Elapsed += dt;
             var t = e.Elapsed >= e.Duration - Tolerance ? 1f : (float)(e.Elapsed / e.Duration);
             Apply(ref e, Vector3.Lerp(e.From, e.To, t));
-            if (t >= 1f) Release(slot);
+            if (t >= 1f)
+            {
+                Release(slot);
+                continue;
+            }
+
+            _order[kept++] = tween;
         }
+
+        // Tweens started while these were applied keep their places after them.
+        for (var k = n; k < _orderCount; k++) _order[kept++] = _order[k];
+        _orderCount = kept;
     }
 
     internal void Clear()
     {
         for (var i = 0; i < _count; i++)
             if (_entries[i].Live) Release(i);
+        _orderCount = 0;
     }
 
     private static Vector3 Read(ref Entry e) => e.Property switch

@@ -123,6 +123,22 @@ public class TweenTests
     }
 
     [Fact]
+    public void TweenInTheSlotOfAStoppedOneRunsOncePerFrameAndAfterEarlierOnes()
+    {
+        var (engine, obj) = Running();
+        var stopped = engine.Tweens.Scale(obj, new Vector3(5f), 0.2f);
+        engine.Tweens.Scale(obj, new Vector3(3f), 0.2f);
+        stopped.Stop();
+        var later = engine.Tweens.Scale(obj, Vector3.One, 0.2f);
+        engine.Frames(11);
+        Assert.True(later.IsRunning);
+        Assert.True(obj.LocalScale.X > 1f);
+        engine.Frames(1);
+        Assert.False(later.IsRunning);
+        Assert.Equal(Vector3.One, obj.LocalScale);
+    }
+
+    [Fact]
     public void FadeToTwoHundredFiftyFiveIsOpaqueFromTheFirstFrame()
     {
         UiImage? overlay = null;
