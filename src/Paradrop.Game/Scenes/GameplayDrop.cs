@@ -25,9 +25,10 @@ public static class GameplayDrop
 
     /// <summary>
     /// Where the rig starts, from the landing point: behind and to the left of it, facing north over
-    /// the base, so that a dive and a turn to the right bring it down on the zone.
+    /// the base with the zone ahead on the right, so that a turn and a measured dive bring it down
+    /// on the zone.
     /// </summary>
-    public static readonly Vector3 StartOffset = new(-60f, 0f, -45f);
+    public static readonly Vector3 StartOffset = new(-30f, 0f, -47f);
 
     /// <summary>The start stays this far inside the outpost's boundary wall, clear of the hills beyond it.</summary>
     public const float StartInset = 15f;
@@ -74,9 +75,9 @@ public static class GameplayDrop
         var diver = BuildDiver(scene, rig);
         var canopy = BuildCanopy(scene, rig);
 
-        // Behind and above the falling character, looking down past it at the ground ahead.
-        var cameraObject = scene.CreateObject("DropCamera", rig, new Vector3(0f, 5f, -8f));
-        cameraObject.LocalRotation = Euler.ToQuaternion(new Vector3(38f, 0f, 0f));
+        // Behind and above the falling character, looking steeply down over it at the ground ahead.
+        var cameraObject = scene.CreateObject("DropCamera", rig, new Vector3(0f, 7f, -5.2f));
+        cameraObject.LocalRotation = Euler.ToQuaternion(new Vector3(50f, 0f, 0f));
         var view = cameraObject.AddComponent<CameraView>();
         view.FieldOfView = 60f;
         view.Near = 0.5f;
@@ -236,7 +237,8 @@ public static class GameplayDrop
         for (var i = 0; i < fieldColours.Length; i++) fieldMaterials[i] = new Material(fieldColours[i]);
         for (var i = 0; i < 60; i++)
         {
-            var at = new Vector3(random.Range(-1100f, 1100f), -0.05f, random.Range(-1100f, 1100f));
+            // Fields may overlap: each lies at its own height step, so none flickers through another.
+            var at = new Vector3(random.Range(-1100f, 1100f), -0.1f + (i % 6) * 0.06f, random.Range(-1100f, 1100f));
             var size = new Vector3(random.Range(70f, 170f), 1f, random.Range(60f, 150f));
             if (MathF.Abs(at.X) < clear + size.X * 0.5f && MathF.Abs(at.Z) < clear + size.Z * 0.5f) continue;
             var field = Part(scene, terrain, "Field", ShapeKind.Plane, at, size, fieldMaterials[i % fieldMaterials.Length]);
@@ -246,9 +248,9 @@ public static class GameplayDrop
         // The valley road, on from the outpost's checkpoint road to the south, and a track across.
         var road = new Material(new Color4(0.55f, 0.45f, 0.32f));
         var roadLength = 1500f - clear;
-        Part(scene, terrain, "RoadSouth", ShapeKind.Box, new Vector3(0f, 0f, -clear - roadLength * 0.5f), new Vector3(7f, 0.1f, roadLength), road);
-        Part(scene, terrain, "TrackEast", ShapeKind.Box, new Vector3(clear + roadLength * 0.5f, 0f, -12f), new Vector3(roadLength, 0.1f, 5f), road);
-        Part(scene, terrain, "TrackWest", ShapeKind.Box, new Vector3(-clear - roadLength * 0.5f, 0f, -12f), new Vector3(roadLength, 0.1f, 5f), road);
+        Part(scene, terrain, "RoadSouth", ShapeKind.Box, new Vector3(0f, 0.35f, -clear - roadLength * 0.5f), new Vector3(7f, 0.1f, roadLength), road);
+        Part(scene, terrain, "TrackEast", ShapeKind.Box, new Vector3(clear + roadLength * 0.5f, 0.35f, -12f), new Vector3(roadLength, 0.1f, 5f), road);
+        Part(scene, terrain, "TrackWest", ShapeKind.Box, new Vector3(-clear - roadLength * 0.5f, 0.35f, -12f), new Vector3(roadLength, 0.1f, 5f), road);
 
         // Woods: clumps of pines and broadleaves.
         var pine = new Material(new Color4(0.2f, 0.34f, 0.18f));

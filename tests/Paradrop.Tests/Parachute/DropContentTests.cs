@@ -195,7 +195,7 @@ public sealed class DropContentTests
         var steered = Fly(steer: true);
         var drifted = Fly(steer: false);
         Assert.True(steered < 25f, $"steered drop came down {steered} m from the zone");
-        Assert.True(drifted > 60f, $"drifting drop came down {drifted} m from the zone");
+        Assert.True(drifted > 45f, $"drifting drop came down {drifted} m from the zone");
     }
 
     // Flies a drop: either turns toward the zone and dives until 250 m, or just falls; opens at 250 m.
