@@ -91,6 +91,9 @@ public class EnemyBrain : Component, IPerFrame
         set => _sightMask = value;
     }
 
+    /// <summary>How far it sees now: <see cref="SightRange"/>, or, for a while after being shot, as far as its gun reaches.</summary>
+    public float CurrentSightRange => _alertLeft > 0f && Gun is { } gun ? MathF.Max(SightRange, gun.Range) : SightRange;
+
     public EnemyState State { get; private set; }
 
     /// <summary>The target was in sight at the last look.</summary>
@@ -110,7 +113,10 @@ public class EnemyBrain : Component, IPerFrame
 
     public Gun? Gun => Inventory?.ActiveGun;
 
-    /// <summary>Being shot: it turns toward the attacker's character, looks all round for a while, and fights back.</summary>
+    /// <summary>
+    /// Being shot: it turns toward the attacker's character and, for <see cref="LoseInterestTime"/>,
+    /// looks all round and as far as its gun reaches, so it fights back at a shooter beyond its sight range.
+    /// </summary>
     public void Alert(SceneObject? attacker)
     {
         if (IsStopped) return;
@@ -156,7 +162,7 @@ public class EnemyBrain : Component, IPerFrame
         var point = AimPointOf(target);
         var d = point - eye;
         var distance = d.Length();
-        if (distance > SightRange) return false;
+        if (distance > CurrentSightRange) return false;
         if (distance < 0.05f) return true;
         if (_alertLeft <= 0f && State is EnemyState.Guard or EnemyState.Patrol or EnemyState.Searching)
         {

@@ -9,7 +9,7 @@ namespace Paradrop.Kit;
 /// spread), fires, reloads and jumps. Equips <see cref="EquipRequest"/> on its next update. Pause
 /// requests go to <see cref="OnPauseRequested"/>, which the game routes to its pause.
 /// <para>With the input's aim assist on <see cref="AimAssist.Nearest"/>, the view and the aim turn to
-/// the nearest living enemy every frame.</para>
+/// the nearest living enemy every frame (the nearest in the line of fire first), aimed.</para>
 /// </summary>
 public class PlayerController : Component, IPerFrame
 {
@@ -142,20 +142,20 @@ public class PlayerController : Component, IPerFrame
         var gun = ActiveGun;
         var slot = Inventory?.EquippedSlot;
 
-        // Look.
+        // Aim help turns the view itself; otherwise the look input does, slower while aiming.
+        // Aim help also holds the weapon up: scripted play shoots aimed.
         var scoped = ScopeWanted && gun is not null;
-        var lookScale = LookSensitivity * (scoped ? ScopeLookScale : IsAiming ? AimLookScale : 1f);
+        AssistAim(motor);
+        IsAiming = (AimHeld || scoped || HasAssistPoint) && gun is not null && (slot is null || slot.CanAim);
         var look = LookInput;
-        if (float.IsFinite(look.X) && float.IsFinite(look.Y))
+        if (!HasAssistPoint && float.IsFinite(look.X) && float.IsFinite(look.Y))
         {
+            var lookScale = LookSensitivity * (scoped ? ScopeLookScale : IsAiming ? AimLookScale : 1f);
             Yaw = Euler.Wrap(Yaw + look.X * lookScale);
             Pitch = Math.Clamp(Pitch + look.Y * lookScale, MinPitch, MaxPitch);
         }
 
-        AssistAim(motor);
-
-        // Aim, sprint, move.
-        IsAiming = (AimHeld || scoped) && gun is not null && (slot is null || slot.CanAim);
+        // Sprint and move.
         var axes = MoveAxes;
         if (!float.IsFinite(axes.X) || !float.IsFinite(axes.Y)) axes = Vector2.Zero;
         if (axes.LengthSquared() > 1f) axes = Vector2.Normalize(axes);

@@ -75,12 +75,16 @@ public class EnemyBrainTests
         Assert.True(rig.Player.Health!.Current < rig.Player.Health.Max);
     }
 
-    [Fact]
-    public void BeingShotFromBehindAlertsItAndItTurnsToTheShooter()
+    [Theory]
+    [InlineData(-15f)]
+    [InlineData(-70f)]
+    public void BeingShotFromBehindAlertsItAndItTurnsToTheShooter(float z)
     {
-        var rig = Build(new Vector3(0f, 0f, -15f));
+        // Behind its back, and for the far case beyond its sight range but within its gun's reach.
+        var rig = Build(new Vector3(0f, 0f, z));
         rig.Engine.Frames(10);
         Assert.Equal(EnemyState.Guard, rig.Brain.State);
+        Assert.False(rig.Brain.CanSeeTarget);
 
         rig.Enemy.Health!.TakeDamage(10f, rig.Player.Root);
         Assert.Equal(EnemyState.Reacting, rig.Brain.State);

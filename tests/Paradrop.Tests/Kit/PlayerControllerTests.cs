@@ -177,4 +177,19 @@ public class PlayerControllerTests
             Assert.True(Vector3.Distance(hidden!.Motor!.ChestPosition, rig.Controller.AssistPoint) < 1e-3f);
         }
     }
+
+    [Theory]
+    [InlineData(false, false, 20f)]
+    [InlineData(true, false, 12f)]
+    [InlineData(false, true, 6f)]
+    public void LookTurnsSlowerWhileAimingAndThroughTheScope(bool aim, bool scope, float turned)
+    {
+        var rig = Build();
+        rig.Engine.Input.SetHeld(GameButton.Aim, aim);
+        rig.Controller.ScopeToggled = scope;
+        var before = rig.Controller.Yaw;
+        rig.Engine.Input.Look = new Vector2(20f, 0f);
+        rig.Engine.Frames(1);
+        Assert.Equal(turned, KitMath.DeltaAngle(before, rig.Controller.Yaw), 0.01f);
+    }
 }
