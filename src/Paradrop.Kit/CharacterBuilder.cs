@@ -103,6 +103,13 @@ public static class CharacterBuilder
         capsule.Height = Height;
         capsule.Center = new Vector3(0f, Height / 2f, 0f);
         var animation = root.AddComponent<AnimationParameters>();
+        // Every parameter the kit and the drop use exists from the start, so setting one later allocates nothing.
+        animation.SetFloat("Speed", 0f);
+        animation.SetFloat("AimPitch", 0f);
+        animation.SetFloat("vertical", 0f);
+        animation.SetBool("Aiming", false);
+        animation.SetBool("Dead", false);
+        animation.SetBool("Deploy", false);
 
         var body = Shapes.Pivot(scene, root, "Body", Vector3.Zero);
 
