@@ -28,6 +28,7 @@ public class Gun : Component, IPerFrame, IAfterUpdate
     private SceneObject? _flash;
     private AudioSource? _audio;
     private ShotEffects? _effects;
+    private SceneCharacters? _characters;
     private CharacterMotor? _holder;
 
     /// <summary>Weapon kind number (0 to 6), or -1 for a gun set up by hand.</summary>
@@ -129,6 +130,12 @@ public class Gun : Component, IPerFrame, IAfterUpdate
 
     /// <summary>The sound of a shot.</summary>
     public AudioClip? ShotSound { get; set; }
+
+    /// <summary>Loudness of a shot next to the player; it falls off with the distance to the player's character.</summary>
+    public float ShotVolume { get; set; } = 1f;
+
+    /// <summary>Metres at which a shot sounds half as loud as next to the player.</summary>
+    public float HalfVolumeDistance { get; set; } = 12f;
 
     public AudioSource? Audio => _audio;
 
@@ -233,6 +240,7 @@ public class Gun : Component, IPerFrame, IAfterUpdate
         SetSeed(RandomSeed ^ KitMath.StableHash(Object.Name) ^ ((int)MathF.Round(p.X * 100f) * 73856093) ^ ((int)MathF.Round(p.Y * 100f) * 19349663) ^ ((int)MathF.Round(p.Z * 100f) * 83492791));
         _audio = Object.GetComponent<AudioSource>() ?? Object.AddComponent<AudioSource>();
         _effects = ShotEffects.For(Object.Scene);
+        _characters = SceneCharacters.For(Object.Scene);
         _flash = ShotEffects.CreateMuzzleFlash(Object.Scene, Muzzle);
     }
 
@@ -303,6 +311,7 @@ public class Gun : Component, IPerFrame, IAfterUpdate
         if (_audio is { } audio && ShotSound is { } clip)
         {
             audio.Clip = clip;
+            audio.Volume = ShotVolume * Falloff();
             audio.Play();
         }
 
@@ -338,6 +347,14 @@ public class Gun : Component, IPerFrame, IAfterUpdate
         }
 
         _effects?.Tracer(ray.Origin, end);
+    }
+
+    /// <summary>The host plays sounds flat, so the distance to the listener (the player) is heard here.</summary>
+    private float Falloff()
+    {
+        if (_characters?.Player is not { } player) return 1f;
+        var d = Vector3.Distance(player.Object.Position, Object.Position);
+        return HalfVolumeDistance / (HalfVolumeDistance + d);
     }
 
     private void FinishReload()

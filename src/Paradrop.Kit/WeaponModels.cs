@@ -40,7 +40,7 @@ public static class WeaponModels
             _ => SniperRifle(scene, root, m),
         };
         var muzzle = Shapes.Pivot(scene, root, "Muzzle", new Vector3(0f, 0.03f, muzzleZ));
-        root.AddComponent<AudioSource>().Volume = spec.SoundVolume;
+        root.AddComponent<AudioSource>();
         var gun = root.AddComponent<TGun>();
         gun.Apply(spec);
         gun.AimPoint = muzzle;

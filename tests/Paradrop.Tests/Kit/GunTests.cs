@@ -236,4 +236,31 @@ public class GunTests
         engine.Frames(3);
         Assert.Equal(new[] { 1, 2, 3 }, gun!.HookFrames);
     }
+
+    [Fact]
+    public void EveryShotPlaysItsKindsSoundFainterFarFromThePlayer()
+    {
+        Gun? near = null;
+        Gun? far = null;
+        var engine = TestScenes.Run(scene =>
+        {
+            var player = KitScenes.Character(scene, "Player", Vector3.Zero, 0f, KitLayers.Player);
+            CharacterBuilder.AddPlayer<PlayerController, PlayerInput>(player);
+            near = WeaponModels.Build(scene, scene.CreateObject("Near", null, new Vector3(2f, 1f, 0f)), Weapons.Sniper).GetComponent<Gun>();
+            far = WeaponModels.Build(scene, scene.CreateObject("Far", null, new Vector3(0f, 1f, 80f)), Weapons.Sniper).GetComponent<Gun>();
+        });
+        engine.Frames(1);
+        near!.TriggerHeld = far!.TriggerHeld = true;
+        engine.Frames(1);
+
+        var clip = ShotSounds.For(Weapons.Get(Weapons.Sniper));
+        foreach (var gun in new[] { near, far })
+        {
+            Assert.Equal(1, gun.Audio!.Plays);
+            Assert.Same(clip, gun.Audio.LastPlayed);
+        }
+
+        Assert.InRange(near.Audio!.Volume, 0.8f, 1f);
+        Assert.InRange(far.Audio!.Volume, 0.05f, 0.2f);
+    }
 }
