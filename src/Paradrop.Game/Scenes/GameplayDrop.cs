@@ -76,8 +76,8 @@ public static class GameplayDrop
         var canopy = BuildCanopy(scene, rig);
 
         // Behind and above the falling character, looking steeply down over it at the ground ahead.
-        var cameraObject = scene.CreateObject("DropCamera", rig, new Vector3(0f, 7f, -5.2f));
-        cameraObject.LocalRotation = Euler.ToQuaternion(new Vector3(50f, 0f, 0f));
+        var cameraObject = scene.CreateObject("DropCamera", rig, new Vector3(0f, 7.5f, -4.6f));
+        cameraObject.LocalRotation = Euler.ToQuaternion(new Vector3(55f, 0f, 0f));
         var view = cameraObject.AddComponent<CameraView>();
         view.FieldOfView = 60f;
         view.Near = 0.5f;
@@ -235,14 +235,20 @@ public static class GameplayDrop
         ];
         var fieldMaterials = new Material[fieldColours.Length];
         for (var i = 0; i < fieldColours.Length; i++) fieldMaterials[i] = new Material(fieldColours[i]);
-        for (var i = 0; i < 60; i++)
+        // Fields never overlap (two flat pieces at one height would flicker through each other).
+        var placed = new List<Vector4>();
+        for (var i = 0; i < 90; i++)
         {
-            // Fields may overlap: each lies at its own height step, so none flickers through another.
-            var at = new Vector3(random.Range(-1100f, 1100f), -0.1f + (i % 6) * 0.06f, random.Range(-1100f, 1100f));
+            var at = new Vector3(random.Range(-1100f, 1100f), -0.05f, random.Range(-1100f, 1100f));
             var size = new Vector3(random.Range(70f, 170f), 1f, random.Range(60f, 150f));
-            if (MathF.Abs(at.X) < clear + size.X * 0.5f && MathF.Abs(at.Z) < clear + size.Z * 0.5f) continue;
+            var yaw = random.Range(-25f, 25f);
+            // Half the diagonal bounds the field whichever way it is turned.
+            var reach = 0.5f * MathF.Sqrt(size.X * size.X + size.Z * size.Z);
+            if (MathF.Abs(at.X) < clear + reach && MathF.Abs(at.Z) < clear + reach) continue;
+            if (Overlaps(placed, at, reach)) continue;
+            placed.Add(new Vector4(at.X, at.Z, reach, 0f));
             var field = Part(scene, terrain, "Field", ShapeKind.Plane, at, size, fieldMaterials[i % fieldMaterials.Length]);
-            field.RotateAboutUp(random.Range(-25f, 25f));
+            field.RotateAboutUp(yaw);
         }
 
         // The valley road, on from the outpost's checkpoint road to the south, and a track across.
@@ -285,6 +291,19 @@ public static class GameplayDrop
             var at = new Vector3(MathF.Sin(angle) * distance, -radius * 0.05f, MathF.Cos(angle) * distance);
             Part(scene, terrain, "Hill", ShapeKind.Sphere, at, new Vector3(radius * 2f, radius * random.Range(0.25f, 0.45f), radius * 2f), distance > 1100f ? farHill : hill);
         }
+    }
+
+    private static bool Overlaps(List<Vector4> placed, Vector3 at, float reach)
+    {
+        foreach (var other in placed)
+        {
+            var dx = other.X - at.X;
+            var dz = other.Y - at.Z;
+            var gap = other.Z + reach;
+            if (dx * dx + dz * dz < gap * gap) return true;
+        }
+
+        return false;
     }
 
     /// <summary>Grass with lighter and darker blotches, tiled over the whole ground.</summary>
