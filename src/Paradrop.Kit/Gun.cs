@@ -8,7 +8,7 @@ namespace Paradrop.Kit;
 /// (or several pellets) from the aim point along the aim direction with a fresh random spread, up to
 /// <see cref="Range"/>, against <see cref="TargetMask"/>. A shot damages the health found on the hit
 /// collider's object or its parents, and shows a muzzle flash, a tracer and a hit mark from pooled
-/// objects. Magazine, reserve and reload are counted in game time.
+/// objects. Magazine, reserve and reload are counted in game time; an emptied magazine reloads by itself.
 /// <para>After-update pass: first the game's <see cref="OnAfterAim"/>, then the kit's own work.</para>
 /// </summary>
 public class Gun : Component, IPerFrame, IAfterUpdate
@@ -279,6 +279,8 @@ public class Gun : Component, IPerFrame, IAfterUpdate
         if (_cooldown > 0f) return;
         Fire();
         _cooldown = MathF.Max(0f, _cooldown) + FireInterval;
+        // The last round out starts the reload at once.
+        if (Ammo <= 0) Reload();
     }
 
     public void OnAfterUpdate()

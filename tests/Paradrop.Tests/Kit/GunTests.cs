@@ -31,19 +31,18 @@ public class GunTests
         // A shot every sixth frame: empty after (magazine - 1) intervals and a frame.
         engine.Frames((magazine - 1) * 6);
         Assert.Equal(1, gun.Ammo);
+        Assert.False(gun.IsReloading);
         engine.Frames(1);
         Assert.Equal(0, gun.Ammo);
         Assert.Equal(magazine, gun.ShotsFired);
-        Assert.False(gun.IsReloading);
 
-        // Pulling on an empty magazine starts the reload; it takes its whole time.
-        engine.Frames(1);
-        gun.TriggerHeld = false;
+        // The last round out starts the reload; it takes its whole time and nothing fires meanwhile.
         Assert.True(gun.IsReloading);
-        engine.Frames(57);
+        engine.Frames(58);
         Assert.True(gun.IsReloading);
         Assert.Equal(0, gun.Ammo);
-        engine.Frames(4);
+        gun.TriggerHeld = false;
+        engine.Frames(3);
         Assert.False(gun.IsReloading);
         Assert.Equal(ammoAfter, gun.Ammo);
         Assert.Equal(magazine, gun.ShotsFired);
