@@ -34,7 +34,7 @@ public static class CharacterBuilder
         var motor = root.AddComponent<TMotor>();
         var inventory = root.AddComponent<TInventory>();
         var body = Assemble(scene, root, look, health, motor, inventory);
-        Finish(scene, root, parent, active);
+        Finish(root, active);
         return body;
     }
 
@@ -44,7 +44,7 @@ public static class CharacterBuilder
     {
         var root = CreateRoot(scene, name, parent, position, yaw, layer);
         var body = Assemble(scene, root, look, null, null, null);
-        Finish(scene, root, parent, active);
+        Finish(root, active);
         return body;
     }
 
@@ -90,7 +90,7 @@ public static class CharacterBuilder
         return root;
     }
 
-    private static void Finish(Scene scene, SceneObject root, SceneObject? parent, bool active)
+    private static void Finish(SceneObject root, bool active)
     {
         Shapes.SetLayer(root, root.Layer);
         if (active) root.Activate();
