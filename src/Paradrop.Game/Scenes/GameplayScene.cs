@@ -82,6 +82,8 @@ public static class GameplayScene
         mouseLock.panels.Add(ui.FailPanal);
         mouseLock.panels.Add(ui.CompletePanal);
         mouseLock.panels.Add(ui.LoadingPanal);
+        // The drop's on-screen parachute button needs the pointer until the landing.
+        mouseLock.panels.Add(ui.ParachuteUI);
 
         GameplayDrop.Build(scene, lvl1, ui.ParachuteUI, MissionZeroLanding, circleParticles);
     }
