@@ -76,6 +76,25 @@ public sealed class DropEndToEndTests
     }
 
     [Fact]
+    public void ClickingTheOnScreenButtonOpensTheCanopyAndThePointerIsFreeUntilTheLanding()
+    {
+        Run("""
+            set MS 0
+            load 1
+            frames 2
+            """);
+        Assert.True(_engine.App.CursorVisible);
+        var rect = GameplayDrop.ParachuteButtonRect;
+        _engine.Input.Click(new System.Numerics.Vector2(rect.CenterX, rect.CenterY));
+        Run("frames 2");
+        Assert.True(Rig.Deployed);
+
+        var output = Run("until gameplaymanager.lvl1.ActiveSelf false 60\nframes 1");
+        AssertOk(output, "gameplaymanager.lvl1.ActiveSelf false");
+        Assert.False(_engine.App.CursorVisible);
+    }
+
+    [Fact]
     public void NeverOpeningFailsAndTheFailedPanelFollowsFiveSecondsLater()
     {
         var output = Run("""
