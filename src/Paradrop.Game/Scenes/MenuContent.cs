@@ -29,7 +29,7 @@ internal static class MenuContent
 
     public static readonly string[] Objectives =
     {
-        "Parachute into the enemy base and clear it.",
+        "Parachute into the enemy base\nand clear it.",
         "Eliminate the enemy patrol.",
         "Clear the enemy outpost.",
         "Wipe out the guard post.",

@@ -43,6 +43,7 @@ internal sealed partial class MenuScene
             for (var k = 0; k < 3; k++) images[3 * b + k] = _silhouettes[MenuContent.LoadoutWeapons[b, k]];
         screen.WeaponImages = images;
 
+        var preview = panel.AddComponent<LoadoutPreview>();
         _loadoutBack = _ui.Button(panel, "BackButton", new UiRect(24f, 24f, 150f, 54f), "BACK", 26f, ButtonStyle.Quiet, screen, nameof(VehicalSelection.OnClickBack));
         _ui.Text(panel, "Title", new UiRect(340f, 26f, 600f, 52f), "SELECT LOADOUT", 40f, MenuUi.Amber, bold: true);
         var coins = _ui.Coins(panel);
@@ -63,9 +64,11 @@ internal sealed partial class MenuScene
         _ui.Text(left, "SkinsHeading", new UiRect(20f, 360f, 300f, 30f), "SKINS", 24f, MenuUi.Muted, TextAlign.Left, bold: true);
         string[] skinOperations = { nameof(VehicalSelection.ClickFirstImage), nameof(VehicalSelection.ClickSecondImage), nameof(VehicalSelection.ClickThirdImage) };
         var swatches = new UiImage[3];
+        var frames = new UiImage[3];
         for (var k = 0; k < 3; k++)
         {
             var swatch = _ui.Button(left, "Skin" + k, new UiRect(20f + k * 104f, 398f, 92f, 92f), "", 22f, ButtonStyle.Quiet, screen, skinOperations[k]);
+            frames[k] = swatch.Object.GetComponent<UiImage>()!;
             swatches[k] = _ui.Image(swatch.Object, "Swatch", new UiRect(6f, 6f, 80f, 80f), Color4.White, ImageShape.Rounded, MenuSkins.All[k]);
             _ui.Text(left, "SkinName" + k, new UiRect(14f + k * 104f, 494f, 104f, 28f), MenuSkins.SkinNames[k], 22f, MenuUi.Muted);
         }
@@ -75,14 +78,14 @@ internal sealed partial class MenuScene
         _ui.Text(left, "SkinPrices", new UiRect(20f, 534f, 300f, 44f), "CAMO 12000 / PATTERN 20000", 22f, MenuUi.Muted);
 
         // Centre: browse arrows and the caption under the turning display.
-        _ui.IconButton(panel, "LeftButton", new UiRect(392f, 290f, 72f, 120f), MenuPictures.ArrowLeft, new UiRect(8f, 12f, 56f, 96f), ButtonStyle.Quiet, screen, nameof(VehicalSelection.OnClickLeft));
-        _ui.IconButton(panel, "RightButton", new UiRect(816f, 290f, 72f, 120f), MenuPictures.ArrowRight, new UiRect(8f, 12f, 56f, 96f), ButtonStyle.Quiet, screen, nameof(VehicalSelection.OnClickRight));
-        var preview = panel.AddComponent<LoadoutPreview>();
+        _ui.IconButton(panel, "LeftButton", new UiRect(378f, 290f, 64f, 120f), MenuPictures.ArrowLeft, new UiRect(4f, 12f, 56f, 96f), ButtonStyle.Quiet, screen, nameof(VehicalSelection.OnClickLeft));
+        _ui.IconButton(panel, "RightButton", new UiRect(838f, 290f, 64f, 120f), MenuPictures.ArrowRight, new UiRect(4f, 12f, 56f, 96f), ButtonStyle.Quiet, screen, nameof(VehicalSelection.OnClickRight));
         preview.Screen = screen;
         preview.Swatches = swatches;
+        preview.Frames = frames;
         preview.Names = MenuWeapons.Names[..MenuContent.Loadouts];
         preview.Numbers = new string[MenuContent.Loadouts];
-        for (var b = 0; b < MenuContent.Loadouts; b++) preview.Numbers[b] = "LOADOUT " + (b + 1) + " OF " + MenuContent.Loadouts;
+        for (var b = 0; b < MenuContent.Loadouts; b++) preview.Numbers[b] = "LOADOUT " + Numbers.Format(b + 1) + " OF " + Numbers.Format(MenuContent.Loadouts);
         preview.Number = _ui.Text(panel, "LoadoutNumber", new UiRect(380f, 560f, 520f, 30f), preview.Numbers[0], 22f, MenuUi.Muted);
         preview.Name = _ui.Text(panel, "LoadoutName", new UiRect(380f, 592f, 520f, 52f), preview.Names[0], 42f, MenuUi.Ink, bold: true);
 
@@ -101,8 +104,12 @@ internal sealed partial class MenuScene
         _ui.Text(buyPanel, "PriceLabel", new UiRect(20f, 14f, 300f, 30f), "PRICE", 24f, MenuUi.Muted, TextAlign.Left, bold: true);
         _ui.Image(buyPanel, "PriceCoin", new UiRect(96f, 50f, 48f, 48f), Color4.White, sprite: MenuPictures.Coin);
         screen.priceTxt = _ui.Text(buyPanel, "PriceText", new UiRect(152f, 50f, 170f, 48f), Numbers.Format(MenuContent.LoadoutPrices[0]), 44f, MenuUi.Ink, TextAlign.Left, bold: true);
-        var unlock = _ui.Button(buyPanel, "UnlockBtn", new UiRect(20f, 120f, 146f, 56f), "UNLOCK", 26f, ButtonStyle.Primary, screen, nameof(VehicalSelection.OnclickBuy));
-        var skinBuy = _ui.Button(buyPanel, "SkinBuyBtn", new UiRect(174f, 120f, 146f, 56f), "BUY SKIN", 26f, ButtonStyle.Primary, screen, nameof(VehicalSelection.BuySkin2));
+        var unlock = _ui.Button(buyPanel, "UnlockBtn", new UiRect(16f, 120f, 172f, 56f), "UNLOCK", 22f, ButtonStyle.Primary, screen, nameof(VehicalSelection.OnclickBuy));
+        var skinBuy = _ui.Button(buyPanel, "SkinBuyBtn", new UiRect(196f, 120f, 128f, 56f), "BUY SKIN", 22f, ButtonStyle.Primary, screen, nameof(VehicalSelection.BuySkin2));
+        // The unlock control names its price, since the price line may show a skin's.
+        preview.UnlockLabel = unlock.Object.GetComponentInChildren<UiText>();
+        preview.UnlockTexts = new string[MenuContent.Loadouts];
+        for (var b = 0; b < MenuContent.Loadouts; b++) preview.UnlockTexts[b] = "UNLOCK " + Numbers.Format(MenuContent.LoadoutPrices[b]);
         screen.buyImage = buyPanel;
         screen.UnlockBtn = unlock.Object;
         screen.SkinBuyBtn = skinBuy.Object;
@@ -112,7 +119,7 @@ internal sealed partial class MenuScene
 
         _ui.Button(panel, "NextButton", new UiRect(1036f, 626f, 220f, 70f), "NEXT", 38f, ButtonStyle.Primary, screen, nameof(VehicalSelection.OnClickNext));
         // The lock lies over Next and takes its taps: a locked loadout cannot be confirmed.
-        var lockCover = _ui.Image(panel, "Lock", new UiRect(1036f, 626f, 220f, 70f), new Color4(0.2f, 0.2f, 0.16f, 0.96f), ImageShape.Rounded, catchesTaps: true);
+        var lockCover = _ui.Image(panel, "Lock", new UiRect(1036f, 626f, 220f, 70f), new Color4(0.2f, 0.2f, 0.16f), ImageShape.Rounded, catchesTaps: true);
         lockCover.Outline = MenuUi.CardEdge;
         _ui.Image(lockCover.Object, "Icon", new UiRect(22f, 13f, 44f, 44f), Color4.White, sprite: MenuPictures.Lock);
         _ui.Text(lockCover.Object, "Label", new UiRect(70f, 15f, 140f, 40f), "LOCKED", 30f, MenuUi.Muted, bold: true);

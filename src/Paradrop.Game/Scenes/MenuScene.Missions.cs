@@ -5,10 +5,10 @@ namespace Paradrop.Game.Scenes;
 
 internal sealed partial class MenuScene
 {
-    private const float TileSize = 104f;
-    private const float TileGap = 14f;
-    private const float TilesLeft = 106f;
-    private const float TilesTop = 230f;
+    private const float TileSize = 116f;
+    private const float TileGap = 16f;
+    private const float TilesLeft = 72f;
+    private const float TilesTop = 236f;
 
     /// <summary>
     /// Mission selection: two pages of five mission tiles (number, then the lock marker as the second
@@ -66,7 +66,7 @@ internal sealed partial class MenuScene
     private SceneObject Page(string name, int page, LevelSelection screen, bool active)
     {
         var root = _ui.Group(_missionPanel, name, active);
-        _ui.Text(root, "PageNumber", new UiRect(540f, 114f, 200f, 30f), page == 0 ? "PAGE 1 / 2" : "PAGE 2 / 2", 22f, MenuUi.Muted, TextAlign.Right);
+        _ui.Text(root, "PageNumber", new UiRect(294f, 470f, 212f, 40f), page == 0 ? "PAGE 1 / 2" : "PAGE 2 / 2", 26f, MenuUi.Ink, bold: true);
         for (var i = 0; i < LevelSelection.PageSize; i++)
         {
             var mission = page * LevelSelection.PageSize + i;
@@ -77,17 +77,18 @@ internal sealed partial class MenuScene
             face.Color = Color4.White;
             face.Outline = Color4.Clear;
             // Child 0: the number; child 1: the lock marker, shown until the lock pass hides it.
-            _ui.Text(tile.Object, "Number", new UiRect(0f, 18f, TileSize, 56f), Numbers.Format(mission + 1), 48f, MenuUi.Ink, bold: true);
-            var marker = _ui.Image(tile.Object, "LockMarker", new UiRect(0f, 0f, TileSize, TileSize), new Color4(0.03f, 0.04f, 0.02f, 0.66f), ImageShape.Rounded);
-            _ui.Image(marker.Object, "Icon", new UiRect(32f, 30f, 40f, 40f), Color4.White, sprite: MenuPictures.Lock);
-            _ui.Text(tile.Object, "Caption", new UiRect(0f, TileSize + 6f, TileSize, 28f), "MISSION", 22f, MenuUi.Muted);
+            _ui.Text(tile.Object, "Number", new UiRect(0f, 22f, TileSize, 60f), Numbers.Format(mission + 1), 48f, MenuUi.Ink, bold: true);
+            var marker = _ui.Image(tile.Object, "LockMarker", new UiRect(4f, 4f, TileSize - 8f, TileSize - 8f), new Color4(0.05f, 0.06f, 0.035f, 0.9f), ImageShape.Rounded);
+            _ui.Image(marker.Object, "Icon", new UiRect((TileSize - 8f) / 2f - 24f, (TileSize - 8f) / 2f - 24f, 48f, 48f), Color4.White, sprite: MenuPictures.Lock);
+            _ui.Text(tile.Object, "Caption", new UiRect(-8f, TileSize + 8f, TileSize + 16f, 28f), MenuContent.MissionNumbers[mission], 22f, MenuUi.Muted);
             screen.Buttons.Add(tile.Object);
         }
 
+        // Each page offers the arrow to the other, beside its page number.
         if (page == 0)
-            _ui.IconButton(root, "RightButton", new UiRect(694f, 250f, 56f, 90f), MenuPictures.ArrowRight, new UiRect(4f, 6f, 48f, 78f), ButtonStyle.Quiet, screen, nameof(LevelSelection.OnClickRight));
+            _ui.IconButton(root, "RightButton", new UiRect(516f, 450f, 56f, 80f), MenuPictures.ArrowRight, new UiRect(6f, 6f, 44f, 68f), ButtonStyle.Quiet, screen, nameof(LevelSelection.OnClickRight));
         else
-            _ui.IconButton(root, "LeftButton", new UiRect(38f, 250f, 56f, 90f), MenuPictures.ArrowLeft, new UiRect(4f, 6f, 48f, 78f), ButtonStyle.Quiet, screen, nameof(LevelSelection.OnClickLeft));
+            _ui.IconButton(root, "LeftButton", new UiRect(228f, 450f, 56f, 80f), MenuPictures.ArrowLeft, new UiRect(6f, 6f, 44f, 68f), ButtonStyle.Quiet, screen, nameof(LevelSelection.OnClickLeft));
         return root;
     }
 }

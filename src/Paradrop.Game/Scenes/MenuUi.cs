@@ -72,10 +72,10 @@ internal sealed class MenuUi
         return bar;
     }
 
-    /// <summary>A card: a rounded dark panel with an olive edge.</summary>
+    /// <summary>A card: a dark panel with an olive edge.</summary>
     public UiImage CardAt(SceneObject parent, string name, UiRect rect)
     {
-        var card = Image(parent, name, rect, Card, ImageShape.Rounded, catchesTaps: true);
+        var card = Image(parent, name, rect, Card, catchesTaps: true);
         card.Outline = CardEdge;
         return card;
     }

@@ -61,13 +61,13 @@ internal static class MenuWeapons
     public static float Handling(int weapon) => Weapons.Get(weapon).StatHandling;
 
     /// <summary>
-    /// The kit's model of a weapon kind as a display piece: turned to point along +X, scaled, its gun
-    /// switched off (a display never aims or fires), its furniture on the given skin material.
+    /// The kit's model of a weapon kind as a display piece: turned to point along +X, scaled to a
+    /// length in metres (so every weapon fills its display alike), its gun switched off (a display
+    /// never aims or fires), its furniture on the given skin material.
     /// </summary>
-    public static SceneObject BuildDisplay(Scene scene, SceneObject parent, int weapon, Material skin, float scale)
+    public static SceneObject BuildDisplay(Scene scene, SceneObject parent, int weapon, Material skin, float length)
     {
         var holder = scene.CreateObject("Display " + Names[weapon], parent);
-        holder.LocalScale = new Vector3(scale);
         var model = WeaponModels.Build(scene, holder, weapon);
         model.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
         var gun = model.GetComponent<Gun>();
@@ -75,8 +75,10 @@ internal static class MenuWeapons
         var source = model.GetComponent<AudioSource>();
         if (source is not null) source.Enabled = false;
         Skin(model, skin);
-        // Centre the weapon on its holder: the kit's models start at the grip.
-        model.LocalPosition = -Vector3.Transform(ModelCentre(model), model.LocalRotation);
+        // Centre the weapon on its holder (the kit's models start at the grip) and size it.
+        var (centre, size) = ModelExtent(model);
+        model.LocalPosition = -Vector3.Transform(centre, model.LocalRotation);
+        holder.LocalScale = new Vector3(length / MathF.Max(0.01f, size));
         return holder;
     }
 
@@ -215,8 +217,8 @@ internal static class MenuWeapons
 
     private static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
 
-    /// <summary>The middle of the model's shapes, in the model's own space.</summary>
-    private static Vector3 ModelCentre(SceneObject model)
+    /// <summary>The middle of the model's shapes, in the model's own space, and their length along it.</summary>
+    private static (Vector3 Centre, float Length) ModelExtent(SceneObject model)
     {
         var outlines = new List<Vector2[]>();
         CollectOutlines(model, Matrix4x4.Identity, outlines, isRoot: true);
@@ -230,7 +232,7 @@ internal static class MenuWeapons
                 y1 = MathF.Max(y1, -p.Y);
             }
 
-        return new Vector3(0f, (y0 + y1) / 2f, (z0 + z1) / 2f);
+        return (new Vector3(0f, (y0 + y1) / 2f, (z0 + z1) / 2f), z1 - z0);
     }
 
     // ---- blueprint pictures ----

@@ -7,11 +7,11 @@ namespace Paradrop.Tests.Frontend;
 /// <summary>The real menu scene, headless, with errors thrown; helpers to find its pieces and tap its controls.</summary>
 internal sealed class MenuHarness
 {
-    public MenuHarness(SavedProgress? progress = null)
+    public MenuHarness(SavedProgress? progress = null, Engine? engine = null)
     {
         // Each run starts from the process-wide flags' start values.
         MainUtill.PlayBuySound = false;
-        Engine = new Engine(GameScenes.Create(), progress) { RethrowErrors = true };
+        Engine = engine ?? new Engine(GameScenes.Create(), progress) { RethrowErrors = true };
         Engine.LoadSceneNow(0);
         Frames(1);
     }
@@ -41,21 +41,22 @@ internal sealed class MenuHarness
 
     public void Seconds(float seconds) => Frames((int)MathF.Round(seconds * 60f));
 
-    /// <summary>Taps the running button bound to that operation (and argument), as a player would; fails when none takes the tap.</summary>
-    public void Tap(string operation, string? argument = null)
+    /// <summary>Taps the running button bound to that operation of a T (and argument), as a player would; fails when none takes the tap.</summary>
+    public void Tap<T>(string operation, string? argument = null) where T : Component
     {
-        var button = FindButton(operation, argument) ?? throw new InvalidOperationException("no shown control for " + operation + " " + argument);
-        Assert.True(button.Tap(), operation + " did not take the tap");
+        var button = FindButton<T>(operation, argument) ?? throw new InvalidOperationException("no control for " + typeof(T).Name + "." + operation + " " + argument);
+        Assert.True(button.Tap(), typeof(T).Name + "." + operation + " did not take the tap");
     }
 
-    public UiButton? FindButton(string operation, string? argument = null)
+    /// <summary>The button bound to that operation of a T: a running one first.</summary>
+    public UiButton? FindButton<T>(string operation, string? argument = null) where T : Component
     {
         UiButton? fallback = null;
         foreach (var button in Scene.FindComponents<UiButton>())
         {
             foreach (var binding in button.Bindings)
             {
-                if (binding.Operation != operation || binding.ArgumentText != argument) continue;
+                if (binding.Target is not T || binding.Operation != operation || binding.ArgumentText != argument) continue;
                 if (button.IsRunning) return button;
                 fallback ??= button;
             }
@@ -67,7 +68,7 @@ internal sealed class MenuHarness
     /// <summary>Main menu, Play, the loading pause and the fade: the loadout screen is up.</summary>
     public void OpenLoadouts()
     {
-        Tap(nameof(PanalController.OnClickNext));
+        Tap<PanalController>(nameof(PanalController.OnClickNext));
         Seconds(3.5f);
         Assert.True(Loadouts.IsRunning);
     }
@@ -75,7 +76,7 @@ internal sealed class MenuHarness
     public void OpenMissions()
     {
         OpenLoadouts();
-        Tap(nameof(VehicalSelection.OnClickNext));
+        Tap<VehicalSelection>(nameof(VehicalSelection.OnClickNext));
         Seconds(3.5f);
         Assert.True(Missions.IsRunning);
     }
