@@ -8,6 +8,7 @@ using Paradrop.Bench;
 BenchRun[] runs =
 {
     new("engine", EngineRun.Build),
+    new("gameplay", GameplayRun.Build),
 };
 
 var frames = 3600;

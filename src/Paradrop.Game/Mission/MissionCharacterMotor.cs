@@ -12,6 +12,22 @@ public sealed class MissionCharacterMotor : CharacterMotor
     /// <summary>Seconds of game time a dead body stays before it is removed.</summary>
     public const float BodySeconds = 3f;
 
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        // Looks the body removal up by name now, while the character is set up, so that the death
+        // itself allocates nothing in the middle of a fight.
+        CallLater(nameof(DestroyDeadBody), float.MaxValue).Cancel();
+        // The pose parameters the kit drives, at their resting values, for the same reason.
+        if (Animation is { } animation)
+        {
+            animation.SetFloat("Speed", 0f);
+            animation.SetFloat("AimPitch", 0f);
+            animation.SetBool("Aiming", false);
+            animation.SetBool("Dead", false);
+        }
+    }
+
     protected override void OnDeathStep()
     {
         if (IsDead) return;

@@ -91,6 +91,33 @@ public sealed class ObjectiveListTests
         Assert.True(list.Stages[0].ActiveSelf);
     }
 
+    private sealed class SetUpProbe : Component
+    {
+        public int Created;
+
+        protected override void OnCreated() => Created++;
+    }
+
+    [Fact]
+    public void LaterStagesAreSetUpAtTheStartButStayHiddenUntilTheirTurn()
+    {
+        var list = Build(3, new[] { 1, 2, 3 }, 3, 2);
+        var probes = new List<SetUpProbe>();
+        foreach (var stage in list.Stages) probes.Add(list.Engine.CurrentScene!.CreateObject("Guard", stage).AddComponent<SetUpProbe>());
+        list.Engine.RunFrame();
+        Assert.All(probes, p => Assert.Equal(1, p.Created));
+        Assert.True(probes[0].IsRunning);
+        Assert.False(probes[1].IsRunning);
+        Assert.False(list.Stages[1].ActiveSelf);
+        Assert.False(list.Stages[2].ActiveSelf);
+
+        MissionManager.enimiesKilled = 1;
+        list.Engine.RunFrame();
+        Assert.True(probes[1].IsRunning);
+        Assert.Equal(1, probes[1].Created);
+        Assert.False(probes[2].IsRunning);
+    }
+
     [Theory]
     [InlineData(1, new[] { 1, 2, 3 }, 2, 0)]   // fewer stage objects than stages
     [InlineData(3, new[] { 1 }, 2, 0)]         // fewer thresholds than stages
