@@ -9,6 +9,9 @@ namespace Paradrop.Game.State;
 /// </summary>
 public sealed class LoadingTextCounter : Component
 {
+    // The texts of 0 to 100 are made once, so a counter animated every frame costs nothing.
+    private static readonly string[] PercentTexts = BuildPercentTexts();
+
     private TimedCall _refresh;
     private int _textValue;
     private string? _text;
@@ -36,9 +39,16 @@ public sealed class LoadingTextCounter : Component
         if (_text is null || _textValue != counter)
         {
             _textValue = counter;
-            _text = Numbers.Format(counter) + " ";
+            _text = (uint)counter < (uint)PercentTexts.Length ? PercentTexts[counter] : Numbers.Format(counter) + " ";
         }
 
         LoadingText.Text = _text;
+    }
+
+    private static string[] BuildPercentTexts()
+    {
+        var texts = new string[101];
+        for (var i = 0; i < texts.Length; i++) texts[i] = Numbers.Format(i) + " ";
+        return texts;
     }
 }
