@@ -10,7 +10,7 @@ internal sealed partial class MenuScene
     private static readonly Vector3 LoadoutSpot = new(0f, 1.28f, -1.8f);
 
     /// <summary>Where the main menu's weapon rack turns, right of the menu column.</summary>
-    private static readonly Vector3 RackSpot = new(1.45f, 1.25f, -0.6f);
+    private static readonly Vector3 RackSpot = new(1.0f, 1.2f, -1.2f);
 
     /// <summary>The hangar: camera, light, floor, walls, crates, sandbags and the two weapon displays.</summary>
     private void BuildBackdrop()
@@ -76,13 +76,13 @@ internal sealed partial class MenuScene
         _allGuns.AddComponent<Spinner>().DegreesPerSecond = 18f;
         var stand = new Color4(0.16f, 0.17f, 0.15f);
         Shape(_allGuns, "Base", ShapeKind.Cylinder, new Vector3(0f, 0.12f - RackSpot.Y, 0f), new Vector3(0.9f, 0.24f, 0.9f), stand);
-        Shape(_allGuns, "Pole", ShapeKind.Cylinder, new Vector3(0f, (0.24f + 2.05f) / 2f - RackSpot.Y, 0f), new Vector3(0.05f, 2.05f - 0.24f, 0.05f), stand);
+        Shape(_allGuns, "Pole", ShapeKind.Cylinder, new Vector3(0f, (0.24f + 2.1f) / 2f - RackSpot.Y, 0f), new Vector3(0.05f, 2.1f - 0.24f, 0.05f), stand);
         int[] racked = { MenuWeapons.Sniper, MenuWeapons.AssaultRifle, MenuWeapons.Shotgun, MenuWeapons.Smg };
         for (var i = 0; i < racked.Length; i++)
         {
             var skin = new Material(Color4.White, MenuSkins.All[3 * racked[i]]);
-            var display = MenuWeapons.BuildDisplay(_scene, _allGuns, racked[i], skin, 1.25f);
-            display.LocalPosition = new Vector3(0f, 0.66f - i * 0.44f, 0f);
+            var display = MenuWeapons.BuildDisplay(_scene, _allGuns, racked[i], skin, 1.35f);
+            display.LocalPosition = new Vector3(0f, 0.72f - i * 0.48f, 0f);
         }
     }
 

@@ -181,8 +181,8 @@ internal sealed partial class MenuScene
         BuildHowToPlay();
         BuildInsufficient();
         BuildExit();
-        // The counter shows its number with a space after it: its per-cent sign sits a space nearer.
-        _animatedLoading = LoadingPanel("AnimatedLoadingScene", "LOADING", "TIP: OPEN YOUR PARACHUTE BEFORE YOU FALL TOO LOW", 660f, out var counterText, out var bar, out var pulse);
+        // The counter shows its number with a space after it, which its text reaches over the per-cent sign with.
+        _animatedLoading = LoadingPanel("AnimatedLoadingScene", "LOADING", "TIP: OPEN YOUR PARACHUTE BEFORE YOU FALL TOO LOW", 11f, out var counterText, out var bar, out var pulse);
         var counter = _animatedLoading.AddComponent<LoadingTextCounter>();
         counter.LoadingText = counterText;
         var animation = _animatedLoading.AddComponent<LoadingAnimation>();
@@ -193,7 +193,7 @@ internal sealed partial class MenuScene
         // Gone under the black overlay that the next panel brings.
         animation.HideAfter = PanalController.LoadingPause + 0.1f;
 
-        _loading = LoadingPanel("loading", "LOADING MISSION", "TIP: KILLS COMPLETE THE MISSION; EVERY WIN PAYS 250 COINS", 650f, out _loadingReadout, out var loadBar, out var loadPulse);
+        _loading = LoadingPanel("loading", "LOADING MISSION", "TIP: KILLS COMPLETE THE MISSION; EVERY WIN PAYS 250 COINS", 0f, out _loadingReadout, out var loadBar, out var loadPulse);
         var loadAnimation = _loading.AddComponent<LoadingAnimation>();
         loadAnimation.Bar = loadBar;
         loadAnimation.Pulse = loadPulse;
@@ -208,7 +208,7 @@ internal sealed partial class MenuScene
         black.CatchesTaps = true;
     }
 
-    private SceneObject LoadingPanel(string name, string title, string tip, float readoutRight, out UiText readout, out UiFilledImage bar, out UiImage pulse)
+    private SceneObject LoadingPanel(string name, string title, string tip, float trailingSpace, out UiText readout, out UiFilledImage bar, out UiImage pulse)
     {
         var root = _ui.Group(_canvas, name, active: false);
         _ui.Image(root, "Background", UiRect.FullScreen, new Color4(0.06f, 0.07f, 0.045f), catchesTaps: true);
@@ -218,8 +218,8 @@ internal sealed partial class MenuScene
         var track = _ui.Image(root, "Track", new UiRect(440f, 370f, 400f, 18f), MenuUi.Well, ImageShape.Rounded);
         track.Outline = MenuUi.CardEdge;
         bar = _ui.Bar(root, "Bar", new UiRect(442f, 372f, 396f, 14f), MenuUi.Amber);
-        readout = _ui.Text(root, "Percent", new UiRect(readoutRight - 120f, 404f, 120f, 44f), "0", 36f, MenuUi.Ink, TextAlign.Right, bold: true);
-        _ui.Text(root, "PercentSign", new UiRect(readoutRight, 404f, 60f, 44f), "%", 36f, MenuUi.Ink, TextAlign.Left, bold: true);
+        readout = _ui.Text(root, "Percent", new UiRect(530f + trailingSpace, 404f, 120f, 44f), "0", 36f, MenuUi.Ink, TextAlign.Right, bold: true);
+        _ui.Text(root, "PercentSign", new UiRect(652f, 404f, 60f, 44f), "%", 36f, MenuUi.Ink, TextAlign.Left, bold: true);
         _ui.Text(root, "Tip", new UiRect(0f, 620f, 1280f, 30f), tip, 22f, MenuUi.Muted);
         return root;
     }
