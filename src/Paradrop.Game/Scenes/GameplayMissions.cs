@@ -47,7 +47,7 @@ internal static class GameplayMissions
             new(0f, -14f, new Foe[] { new(-21.5f, 3.5f, 180f, 4.5f), new(21.5f, 3.5f, 180f, 4.5f), new(-8f, -3.8f, 180f), new(9f, -4.6f, 180f) }),
             new(0f, 14f, new Foe[] { new(6.5f, 22f, 180f), new(-6.5f, 20.5f, 170f), new(14f, 22f, 200f), new(-12f, 26.5f, 160f) }),
         }),
-        new(5, 2, "Snipe the tower lookouts", -12f, -75f, new StagePlan[]
+        new(5, 2, "Snipe the tower lookouts", -22f, -72f, new StagePlan[]
         {
             new(0f, -40f, new Foe[] { new(-21.5f, 3.5f, 180f, 4.5f), new(21.5f, 3.5f, 180f, 4.5f), new(0f, 1.5f, 180f) }),
             new(0f, -14f, new Foe[] { new(-21.5f, 36.5f, 180f, 4.5f), new(21.5f, 36.5f, 180f, 4.5f), new(9f, 34f, 180f, 7f), new(-12f, 34f, 180f, 4f) }),

@@ -34,7 +34,7 @@ public static class GameplayScene
         var lvl2 = WorldLvl2.Build(scene, null);
         Light(lvl2, new Vector3(-0.45f, -1f, 0.35f), new Color4(1f, 0.95f, 0.84f), new Color4(0.44f, 0.47f, 0.52f), new Color4(0.57f, 0.73f, 0.92f), 280f);
         var lvl3 = WorldLvl3.Build(scene, null);
-        Light(lvl3, new Vector3(0.5f, -0.85f, -0.25f), new Color4(1f, 0.9f, 0.74f), new Color4(0.55f, 0.5f, 0.45f), new Color4(0.86f, 0.8f, 0.66f), 240f);
+        Light(lvl3, new Vector3(0.5f, -0.85f, -0.25f), new Color4(1f, 0.93f, 0.82f), new Color4(0.5f, 0.48f, 0.46f), new Color4(0.84f, 0.8f, 0.7f), 250f);
         // The valley is the scene's default world (mission 0 fights there after the landing).
         lvl3.Deactivate();
 

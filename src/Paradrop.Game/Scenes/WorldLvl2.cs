@@ -18,7 +18,7 @@ internal static class WorldLvl2
         var root = scene.CreateObject("lvl2", parent);
         var w = new WorldShapes(scene, 2002);
 
-        var grass = WorldShapes.Lit(new Color4(0.42f, 0.56f, 0.3f), WorldTextures.Grass, 60f);
+        var grass = WorldShapes.Lit(new Color4(0.4f, 0.5f, 0.3f), WorldTextures.Grass, 60f);
         var darkGrass = WorldShapes.Lit(new Color4(0.32f, 0.45f, 0.24f), WorldTextures.Grass, 8f);
         var dirt = WorldShapes.Lit(new Color4(0.55f, 0.45f, 0.32f), WorldTextures.Dirt, 10f);
         var gravel = WorldShapes.Lit(new Color4(0.58f, 0.56f, 0.5f), WorldTextures.Concrete, 8f);
@@ -61,12 +61,13 @@ internal static class WorldLvl2
         w.Patch(root, "Meadow", -70f, 60f, 30f, 40f, darkGrass, yaw: 10f);
 
         w.BoundaryWall(root, Half, 5f, concrete, darkConcrete);
-        // Hills beyond the wall close the view.
+        // Hills beyond the wall close the view from the ground (a view from the air may switch the backdrop off).
+        var backdrop = scene.CreateObject("Backdrop", root);
         for (var i = 0; i < 16; i++)
         {
             var a = i / 16f * MathF.Tau;
             var r = Half + 40f + (i % 3) * 12f;
-            w.Shape(root, "Hill", new Vector3(MathF.Sin(a) * r, -4f, MathF.Cos(a) * r), new Vector3(70f, 30f + (i % 4) * 8f, 60f), hill, ShapeKind.Sphere, i * 23f);
+            w.Shape(backdrop, "Hill", new Vector3(MathF.Sin(a) * r, -4f, MathF.Cos(a) * r), new Vector3(90f, 22f + (i % 4) * 6f, 60f), hill, ShapeKind.Sphere, i * 22.5f);
         }
 
         BuildBase(w, root, concrete, darkConcrete, wood, darkWood, roof, window, tin, olive, tyre, glass, canvas, khaki, band, flag);

@@ -17,8 +17,8 @@ internal static class WorldLvl3
         var root = scene.CreateObject("lvl3", parent);
         var w = new WorldShapes(scene, 3003);
 
-        var sand = WorldShapes.Lit(new Color4(0.8f, 0.68f, 0.48f), WorldTextures.Sand, 60f);
-        var darkSand = WorldShapes.Lit(new Color4(0.7f, 0.58f, 0.4f), WorldTextures.Sand, 8f);
+        var sand = WorldShapes.Lit(new Color4(0.76f, 0.67f, 0.52f), WorldTextures.Sand, 60f);
+        var darkSand = WorldShapes.Lit(new Color4(0.66f, 0.57f, 0.44f), WorldTextures.Sand, 8f);
         var road = WorldShapes.Lit(new Color4(0.55f, 0.5f, 0.42f), WorldTextures.Dirt, 10f);
         var asphalt = WorldShapes.Lit(new Color4(0.3f, 0.3f, 0.32f), WorldTextures.Concrete, 6f);
         var stripe = WorldShapes.Lit(new Color4(0.9f, 0.88f, 0.8f));
@@ -65,11 +65,12 @@ internal static class WorldLvl3
         w.Patch(root, "FortYard", 0f, 73f, 58f, 42f, darkSand, lift: 0.03f);
 
         w.BoundaryWall(root, Half, 5f, fortStone, darkConcrete);
+        var backdrop = scene.CreateObject("Backdrop", root);
         for (var i = 0; i < 18; i++)
         {
             var a = i / 18f * MathF.Tau;
             var r = Half + 45f + (i % 3) * 14f;
-            w.Shape(root, "Dune", new Vector3(MathF.Sin(a) * r, -6f, MathF.Cos(a) * r), new Vector3(80f, 26f + (i % 4) * 7f, 55f), dune, ShapeKind.Sphere, i * 31f);
+            w.Shape(backdrop, "Dune", new Vector3(MathF.Sin(a) * r, -6f, MathF.Cos(a) * r), new Vector3(95f, 20f + (i % 4) * 6f, 55f), dune, ShapeKind.Sphere, i * 20f);
         }
 
         BuildTown(w, root, adobe, adobeLight, adobeRed, trim, window, wood, clothRed, clothBlue, clothGreen, stone, water, khaki, drumRed, tyre, glass, desertPaint);

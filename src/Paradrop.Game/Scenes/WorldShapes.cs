@@ -80,7 +80,7 @@ internal sealed class WorldShapes
 
     /// <summary>A flat patch laid on the ground (roads, sand, dark grass): no collider.</summary>
     public SceneObject Patch(SceneObject parent, string name, float x, float z, float width, float depth, Material material, float yaw = 0f, float lift = 0.02f) =>
-        Box(parent, name, new Vector3(x, lift / 2f, z), new Vector3(width, lift, depth), material, solid: false, yaw);
+        Shape(parent, name, new Vector3(x, lift, z), new Vector3(width, 1f, depth), material, ShapeKind.Plane, yaw);
 
     /// <summary>A closed wall around the square of half-size h: the player cannot leave it.</summary>
     public void BoundaryWall(SceneObject parent, float half, float height, Material wall, Material cap)
