@@ -172,6 +172,50 @@ public sealed class MissionPlayTests
     }
 
     [Fact]
+    public void EscapePausesAndResumesThroughThePlayersController()
+    {
+        var run = Gameplay.Start(3, frames: 5);
+        run.Engine.Input.PressKey(Key.Escape);
+        run.Frames(1);
+        Assert.True(run.Manager.pausePanal!.ActiveSelf);
+        Assert.Equal(0f, run.Engine.Time.TimeScale);
+        run.Engine.Input.PressKey(Key.Escape);
+        run.Frames(1);
+        Assert.False(run.Manager.pausePanal.ActiveSelf);
+        Assert.Equal(1f, run.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void APanelsButtonsTakeClicksFromThePointer()
+    {
+        var run = Gameplay.Start(3, frames: 5);
+        run.Manager.OnClickPause();
+        run.Frames(1);
+        var resume = run.Manager.pausePanal!.FindDescendant("ResumeButton")!.GetComponent<UiImage>()!.ScreenRect;
+        run.Engine.Input.Click(new System.Numerics.Vector2(resume.CenterX, resume.CenterY));
+        run.Frames(1);
+        Assert.False(run.Manager.pausePanal.ActiveSelf);
+        Assert.Equal(1f, run.Engine.Time.TimeScale);
+        Assert.True(run.Engine.Input.ClickTaken);
+    }
+
+    [Fact]
+    public void TheScopeButtonAndItsKeyZoomTheCamera()
+    {
+        var run = Gameplay.Start(5, gunId: 1, frames: 70);
+        var controller = run.Player.GetComponent<Paradrop.Kit.PlayerController>()!;
+        var camera = run.Scene.FindComponent<Paradrop.Kit.ThirdPersonCamera>()!;
+        Assert.True(run.Manager.Scopebtn!.ActiveInHierarchy);
+        run.Manager.Scopebtn.GetComponent<UiButton>()!.Tap();
+        run.Frames(30);
+        Assert.True(controller.ScopeToggled);
+        Assert.True(camera.IsScoped);
+        run.Engine.Input.PressKey(Key.Q);
+        run.Frames(1);
+        Assert.False(controller.ScopeToggled);
+    }
+
+    [Fact]
     public void TheHudShowsHealthAmmunitionAndKillsAgainstTheTarget()
     {
         var run = Gameplay.Start(1, gunId: 0, frames: 70);
