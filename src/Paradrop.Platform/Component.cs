@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Paradrop.Platform;
@@ -17,7 +18,9 @@ namespace Paradrop.Platform;
 /// </summary>
 public abstract class Component
 {
-    private Dictionary<string, Action>? _methods;
+    // Calls by name, resolved once per component class and method, so a timed call costs no
+    // allocation. Concurrent only because tests run several engines at once.
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>> CallsByName = new();
     private bool _created;
     private bool _enabled = true;
     private bool _running;
@@ -78,21 +81,29 @@ public abstract class Component
     /// </summary>
     public Routine StartRoutine(IEnumerator<float> routine) => Engine.Routines.Start(this, routine);
 
-    /// <summary>The method of this component with that name and no parameters, public or not, as a call.</summary>
-    internal Action ResolveMethod(string name)
+    /// <summary>The method of this component's class with that name and no parameters, public or not, as a call taking the component.</summary>
+    internal Action<Component> ResolveMethod(string name)
     {
-        _methods ??= new Dictionary<string, Action>(StringComparer.Ordinal);
-        if (_methods.TryGetValue(name, out var action)) return action;
+        var key = (GetType(), name);
+        if (CallsByName.TryGetValue(key, out var call)) return call;
         for (var type = GetType(); type is not null && type != typeof(object); type = type.BaseType)
         {
             var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
             if (method is null || method.ReturnType != typeof(void)) continue;
-            action = method.CreateDelegate<Action>(this);
-            _methods[name] = action;
-            return action;
+            call = (Action<Component>)OpenCallMethod.MakeGenericMethod(type).Invoke(null, new object[] { method })!;
+            CallsByName[key] = call;
+            return call;
         }
 
         throw new ArgumentException($"{GetType().Name} has no method {name}() to call by name", nameof(name));
+    }
+
+    private static readonly MethodInfo OpenCallMethod = typeof(Component).GetMethod(nameof(OpenCall), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private static Action<Component> OpenCall<T>(MethodInfo method) where T : Component
+    {
+        var open = method.CreateDelegate<Action<T>>();
+        return component => open((T)component);
     }
 
     // ---- engine side ----

@@ -15,10 +15,8 @@ public sealed class MissionCharacterMotor : CharacterMotor
     protected override void OnCreated()
     {
         base.OnCreated();
-        // Looks the body removal up by name now, while the character is set up, so that the death
-        // itself allocates nothing in the middle of a fight.
-        CallLater(nameof(DestroyDeadBody), float.MaxValue).Cancel();
-        // The pose parameters the kit drives, at their resting values, for the same reason.
+        // The pose parameters the kit drives, at their resting values, so that a death in the middle
+        // of a fight adds no new entries (and allocates nothing).
         if (Animation is { } animation)
         {
             animation.SetFloat("Speed", 0f);

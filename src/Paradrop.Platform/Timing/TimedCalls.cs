@@ -29,7 +29,7 @@ public sealed class TimedCalls
     private struct Entry
     {
         public Component? Owner;
-        public Action? Action;
+        public Action<Component>? Action;
         public double Due;
         public double Period;
         public long Order;
@@ -65,7 +65,7 @@ public sealed class TimedCalls
         }
     }
 
-    internal TimedCall Schedule(Component owner, Action action, float delay, float period)
+    internal TimedCall Schedule(Component owner, Action<Component> action, float delay, float period)
     {
         int slot;
         if (_free.Count > 0)
@@ -144,7 +144,7 @@ public sealed class TimedCalls
             // A call that throws is logged like a failing hook; the other calls and the frame go on.
             try
             {
-                action();
+                action(owner);
             }
             catch (Exception error) when (!_engine.RethrowErrors)
             {
