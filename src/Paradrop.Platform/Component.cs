@@ -76,6 +76,12 @@ public abstract class Component
         Engine.TimedCalls.Schedule(this, ResolveMethod(method), firstDelay, period > 0f ? period : throw new ArgumentOutOfRangeException(nameof(period), "a repeating call needs a period above 0"));
 
     /// <summary>
+    /// Checks and resolves a method for later timed calls now (a bad name throws here), so that the
+    /// first call in the middle of play costs nothing.
+    /// </summary>
+    public void PrepareCall(string method) => ResolveMethod(method);
+
+    /// <summary>
     /// Runs a per-frame routine: its first step runs now, then it is resumed once per frame. A
     /// step yields the game seconds to wait before the next one (0: the next frame).
     /// </summary>

@@ -15,6 +15,7 @@ public sealed class MissionCharacterMotor : CharacterMotor
     protected override void OnCreated()
     {
         base.OnCreated();
+        PrepareCall(nameof(DestroyDeadBody));
         // The pose parameters the kit drives, at their resting values, so that a death in the middle
         // of a fight adds no new entries (and allocates nothing).
         if (Animation is { } animation)
