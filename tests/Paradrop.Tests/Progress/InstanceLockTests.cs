@@ -37,10 +37,24 @@ public sealed class InstanceLockTests
         Assert.Equal($"another Paradrop is already running with the data folder {dir.Path}", why);
 
         first.Dispose();
-        Assert.True(InstanceLock.TryAcquire(dir.Path, out var third, out why));
+        Assert.True(AcquireSoon(dir.Path, out var third, out why));
         Assert.NotNull(third);
         Assert.Null(why);
         third.Dispose();
+    }
+
+    // Other tests start processes in parallel. A child forked in the instant between our close and
+    // its own exec still shares the descriptor (close-on-exec acts only at exec), so the kernel may
+    // drop the lock a few milliseconds after the close: retry briefly instead of failing on that.
+    private static bool AcquireSoon(string folder, out InstanceLock? handle, out string? why)
+    {
+        var deadline = Environment.TickCount64 + 2000;
+        while (true)
+        {
+            if (InstanceLock.TryAcquire(folder, out handle, out why)) return true;
+            if (Environment.TickCount64 > deadline) return false;
+            Thread.Sleep(10);
+        }
     }
 
     [Fact]
