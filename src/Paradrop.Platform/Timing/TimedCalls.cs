@@ -3,20 +3,13 @@ namespace Paradrop.Platform;
 /// <summary>A handle to a scheduled timed call; <see cref="Cancel"/> stops it. A stale handle does nothing.</summary>
 public readonly struct TimedCall
 {
-    private readonly TimedCalls? _owner;
-    private readonly int _slot;
-    private readonly int _generation;
+    private readonly SlotHandle _slot;
 
-    internal TimedCall(TimedCalls owner, int slot, int generation)
-    {
-        _owner = owner;
-        _slot = slot;
-        _generation = generation;
-    }
+    internal TimedCall(SlotHandle slot) => _slot = slot;
 
-    public bool IsPending => _owner is not null && _owner.IsPending(_slot, _generation);
+    public bool IsPending => _slot.IsLive;
 
-    public void Cancel() => _owner?.Cancel(_slot, _generation);
+    public void Cancel() => _slot.End();
 }
 
 /// <summary>
@@ -24,7 +17,7 @@ public readonly struct TimedCall
 /// in a pooled array; calls of destroyed components are dropped, calls of inactive ones still fire.
 /// A repeating call fires at most once per frame.
 /// </summary>
-public sealed class TimedCalls
+public sealed class TimedCalls : ISlotOwner
 {
     private struct Entry
     {
@@ -33,18 +26,14 @@ public sealed class TimedCalls
         public double Due;
         public double Period;
         public long Order;
-        public int Generation;
-        public bool Live;
     }
 
     private const double Tolerance = 1e-6;
     private readonly Engine _engine;
     private readonly GameTime _time;
-    private Entry[] _entries = new Entry[64];
+    private readonly SlotPool<Entry> _pool = new(64);
+    // The slots falling due in a frame, sized with the pool.
     private int[] _due = new int[64];
-    // Sized with the entries, so that many calls ending in one frame do not grow it mid-game.
-    private readonly Stack<int> _free = new(64);
-    private int _count;
     private long _order;
 
     internal TimedCalls(Engine engine)
@@ -54,53 +43,26 @@ public sealed class TimedCalls
     }
 
     /// <summary>Calls waiting to fire.</summary>
-    public int PendingCount
-    {
-        get
-        {
-            var n = 0;
-            for (var i = 0; i < _count; i++)
-                if (_entries[i].Live) n++;
-            return n;
-        }
-    }
+    public int PendingCount => _pool.LiveCount;
 
     internal TimedCall Schedule(Component owner, Action<Component> action, float delay, float period)
     {
-        int slot;
-        if (_free.Count > 0)
-        {
-            slot = _free.Pop();
-        }
-        else
-        {
-            if (_count == _entries.Length)
-            {
-                Array.Resize(ref _entries, _count * 2);
-                Array.Resize(ref _due, _count * 2);
-                _free.EnsureCapacity(_entries.Length);
-            }
-
-            slot = _count++;
-        }
-
-        ref var e = ref _entries[slot];
+        var slot = _pool.Take();
+        if (_due.Length < _pool.Capacity) Array.Resize(ref _due, _pool.Capacity);
+        ref var e = ref _pool[slot];
         e.Owner = owner;
         e.Action = action;
         e.Due = _time.Elapsed + Math.Max(0f, delay);
         e.Period = period;
         e.Order = ++_order;
-        e.Generation++;
-        e.Live = true;
-        return new TimedCall(this, slot, e.Generation);
+        return new TimedCall(new SlotHandle(this, slot, _pool.GenerationOf(slot)));
     }
 
-    internal bool IsPending(int slot, int generation) =>
-        slot < _count && _entries[slot].Live && _entries[slot].Generation == generation;
+    bool ISlotOwner.IsLive(int slot, int generation) => _pool.IsLive(slot, generation);
 
-    internal void Cancel(int slot, int generation)
+    void ISlotOwner.End(int slot, int generation)
     {
-        if (IsPending(slot, generation)) Release(slot);
+        if (_pool.IsLive(slot, generation)) _pool.Release(slot);
     }
 
     /// <summary>Fires every call that is due, earliest first; calls scheduled while firing wait for a later frame.</summary>
@@ -109,13 +71,13 @@ public sealed class TimedCalls
         var now = _time.Elapsed;
         var limit = _order;
         var dueCount = 0;
-        for (var i = 0; i < _count; i++)
+        for (var i = 0; i < _pool.Count; i++)
         {
-            ref var e = ref _entries[i];
-            if (!e.Live) continue;
+            if (!_pool.IsLive(i)) continue;
+            ref var e = ref _pool[i];
             if (!e.Owner!.IsAlive)
             {
-                Release(i);
+                _pool.Release(i);
                 continue;
             }
 
@@ -127,18 +89,13 @@ public sealed class TimedCalls
         for (var k = 0; k < dueCount; k++)
         {
             var slot = _due[k];
-            ref var e = ref _entries[slot];
-            if (!e.Live || e.Order > limit || !e.Owner!.IsAlive) continue;
+            if (!_pool.IsLive(slot)) continue;
+            ref var e = ref _pool[slot];
+            if (e.Order > limit || !e.Owner!.IsAlive) continue;
             var owner = e.Owner;
             var action = e.Action!;
-            if (e.Period > 0)
-            {
-                e.Due = Math.Max(e.Due + e.Period, now + Tolerance * 2);
-            }
-            else
-            {
-                Release(slot);
-            }
+            if (e.Period > 0) e.Due = Math.Max(e.Due + e.Period, now + Tolerance * 2);
+            else _pool.Release(slot);
 
             // The call may cancel itself or schedule others: nothing of the entry is used after it.
             // A call that throws is logged like a failing hook; the other calls and the frame go on.
@@ -156,8 +113,8 @@ public sealed class TimedCalls
     /// <summary>Drops every call (the scene they belonged to is gone).</summary>
     internal void Clear()
     {
-        for (var i = 0; i < _count; i++)
-            if (_entries[i].Live) Release(i);
+        for (var i = 0; i < _pool.Count; i++)
+            if (_pool.IsLive(i)) _pool.Release(i);
     }
 
     private void SortDue(int n)
@@ -179,17 +136,8 @@ public sealed class TimedCalls
 
     private bool Earlier(int a, int b)
     {
-        ref var ea = ref _entries[a];
-        ref var eb = ref _entries[b];
+        ref var ea = ref _pool[a];
+        ref var eb = ref _pool[b];
         return ea.Due < eb.Due - Tolerance || (Math.Abs(ea.Due - eb.Due) <= Tolerance && ea.Order < eb.Order);
-    }
-
-    private void Release(int slot)
-    {
-        ref var e = ref _entries[slot];
-        e.Live = false;
-        e.Owner = null;
-        e.Action = null;
-        _free.Push(slot);
     }
 }

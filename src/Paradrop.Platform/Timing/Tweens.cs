@@ -14,24 +14,17 @@ public enum TweenProperty
 /// <summary>A handle to a running tween; <see cref="Stop"/> ends it where it stands.</summary>
 public readonly struct Tween
 {
-    private readonly Tweens? _owner;
-    private readonly int _slot;
-    private readonly int _generation;
+    private readonly SlotHandle _slot;
 
-    internal int Slot => _slot;
+    internal Tween(SlotHandle slot) => _slot = slot;
 
-    internal int Generation => _generation;
+    internal int Slot => _slot.Slot;
 
-    internal Tween(Tweens owner, int slot, int generation)
-    {
-        _owner = owner;
-        _slot = slot;
-        _generation = generation;
-    }
+    internal int Generation => _slot.Generation;
 
-    public bool IsRunning => _owner is not null && _owner.IsRunning(_slot, _generation);
+    public bool IsRunning => _slot.IsLive;
 
-    public void Stop() => _owner?.Stop(_slot, _generation);
+    public void Stop() => _slot.End();
 }
 
 /// <summary>
@@ -40,7 +33,7 @@ public readonly struct Tween
 /// caller does not wait. Tweens run in the order they were started, so a later tween of the same
 /// property is applied after an earlier one in every frame. A tween of a destroyed object ends.
 /// </summary>
-public sealed class Tweens
+public sealed class Tweens : ISlotOwner
 {
     private struct Entry
     {
@@ -52,34 +45,20 @@ public sealed class Tweens
         public float Duration;
         // Game seconds run, summed in double: a float sum of 1/60 s frames drifts and would end a 1 s tween a frame late.
         public double Elapsed;
-        public int Generation;
         public bool Begun;
-        public bool Live;
     }
 
     private const double Tolerance = 1e-6;
     private readonly GameTime _time;
-    private Entry[] _entries = new Entry[32];
+    private readonly SlotPool<Entry> _pool = new(32);
     // Running tweens in start order. A new tween goes to the end, so the list stays in order
     // without sorting although pooled slots are reused; a stopped tween's place is dropped by its generation.
     private Tween[] _order = new Tween[32];
     private int _orderCount;
-    // Sized with the entries, so that many tweens ending in one frame do not grow it mid-game.
-    private readonly Stack<int> _free = new(32);
-    private int _count;
 
     internal Tweens(GameTime time) => _time = time;
 
-    public int RunningCount
-    {
-        get
-        {
-            var n = 0;
-            for (var i = 0; i < _count; i++)
-                if (_entries[i].Live) n++;
-            return n;
-        }
-    }
+    public int RunningCount => _pool.LiveCount;
 
     /// <summary>Tweens the colour alpha of the object's first alpha-carrying component (image, text, shape).</summary>
     public Tween Alpha(SceneObject target, float to, float duration)
@@ -95,43 +74,23 @@ public sealed class Tweens
     /// <summary>Tweens the world rotation, each Euler angle in degrees linearly from its current 0-360 value.</summary>
     public Tween Rotate(SceneObject target, Vector3 toDegrees, float duration) => Add(target, null, TweenProperty.Rotation, toDegrees, duration);
 
-    internal bool IsRunning(int slot, int generation) =>
-        slot < _count && _entries[slot].Live && _entries[slot].Generation == generation;
+    bool ISlotOwner.IsLive(int slot, int generation) => _pool.IsLive(slot, generation);
 
-    internal void Stop(int slot, int generation)
+    void ISlotOwner.End(int slot, int generation)
     {
-        if (IsRunning(slot, generation)) Release(slot);
+        if (_pool.IsLive(slot, generation)) _pool.Release(slot);
     }
 
     private Tween Add(SceneObject target, IHasAlpha? alpha, TweenProperty property, Vector3 to, float duration)
     {
-        int slot;
-        if (_free.Count > 0)
-        {
-            slot = _free.Pop();
-        }
-        else
-        {
-            if (_count == _entries.Length)
-            {
-                Array.Resize(ref _entries, _count * 2);
-                _free.EnsureCapacity(_entries.Length);
-            }
-
-            slot = _count++;
-        }
-
-        ref var e = ref _entries[slot];
+        var slot = _pool.Take();
+        ref var e = ref _pool[slot];
         e.Target = target;
         e.AlphaTarget = alpha;
         e.Property = property;
         e.To = to;
         e.Duration = MathF.Max(0f, duration);
-        e.Elapsed = 0d;
-        e.Generation++;
-        e.Begun = false;
-        e.Live = true;
-        var tween = new Tween(this, slot, e.Generation);
+        var tween = new Tween(new SlotHandle(this, slot, _pool.GenerationOf(slot)));
         // Places of tweens stopped since the last advance still take room until it drops them.
         if (_orderCount == _order.Length) Array.Resize(ref _order, _order.Length * 2);
         _order[_orderCount++] = tween;
@@ -147,11 +106,11 @@ public sealed class Tweens
         {
             var tween = _order[k];
             var slot = tween.Slot;
-            ref var e = ref _entries[slot];
-            if (!e.Live || e.Generation != tween.Generation) continue;
+            if (!_pool.IsLive(slot, tween.Generation)) continue;
+            ref var e = ref _pool[slot];
             if (!e.Target!.IsAlive)
             {
-                Release(slot);
+                _pool.Release(slot);
                 continue;
             }
 
@@ -166,7 +125,7 @@ public sealed class Tweens
             Apply(ref e, Vector3.Lerp(e.From, e.To, t));
             if (t >= 1f)
             {
-                Release(slot);
+                _pool.Release(slot);
                 continue;
             }
 
@@ -180,8 +139,8 @@ public sealed class Tweens
 
     internal void Clear()
     {
-        for (var i = 0; i < _count; i++)
-            if (_entries[i].Live) Release(i);
+        for (var i = 0; i < _pool.Count; i++)
+            if (_pool.IsLive(i)) _pool.Release(i);
         _orderCount = 0;
     }
 
@@ -210,14 +169,5 @@ public sealed class Tweens
                 e.Target!.EulerAngles = value;
                 break;
         }
-    }
-
-    private void Release(int slot)
-    {
-        ref var e = ref _entries[slot];
-        e.Live = false;
-        e.Target = null;
-        e.AlphaTarget = null;
-        _free.Push(slot);
     }
 }
