@@ -27,24 +27,26 @@ internal static class MenuContent
         "MISSION 6", "MISSION 7", "MISSION 8", "MISSION 9", "MISSION 10",
     };
 
-    public static readonly string[] Objectives =
-    {
-        "Parachute into the enemy base\nand clear it.",
-        "Eliminate the enemy patrol.",
-        "Clear the enemy outpost.",
-        "Wipe out the guard post.",
-        "Eliminate the enemy squad.",
-        "Clear the compound of hostiles.",
-        "Eliminate the enemy sentries.",
-        "Break through the defence line.",
-        "Eliminate the reinforcements.",
-        "Defeat the last enemy force.",
-    };
+    /// <summary>
+    /// The objective shown for each mission: the mission's own banner line, so the menu promises
+    /// what the mission asks. Mission 0 adds the jump that comes first.
+    /// </summary>
+    public static readonly string[] Objectives = BuildObjectives();
 
     /// <summary>The weapon pictured with each mission: a good pick for it.</summary>
     public static readonly int[] MissionWeapons =
     {
         MenuWeapons.AssaultRifle, MenuWeapons.Carbine, MenuWeapons.Smg, MenuWeapons.Shotgun, MenuWeapons.BattleRifle,
-        MenuWeapons.Lmg, MenuWeapons.Sniper, MenuWeapons.AssaultRifle, MenuWeapons.Lmg, MenuWeapons.Sniper,
+        // Mission 5 hands every player the sniper rifle.
+        MenuWeapons.Sniper, MenuWeapons.Lmg, MenuWeapons.AssaultRifle, MenuWeapons.Lmg, MenuWeapons.Sniper,
     };
+
+    private static string[] BuildObjectives()
+    {
+        var missions = GameplayMissions.All;
+        var texts = new string[missions.Length];
+        for (var i = 0; i < missions.Length; i++) texts[i] = missions[i].Banner + ".";
+        texts[0] = "Parachute into the enemy base,\nland near it and clear it.";
+        return texts;
+    }
 }
