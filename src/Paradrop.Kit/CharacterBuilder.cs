@@ -132,7 +132,7 @@ public static class CharacterBuilder
         Shapes.Part(scene, head, "Brim", ShapeKind.Cylinder, look.Helmet, new Vector3(0f, 0.2f, -0.01f), new Vector3(0.28f, 0.02f, 0.3f));
         var leftArm = Arm(scene, torso, "LeftArm", -0.28f, look);
         var rightArm = Arm(scene, torso, "RightArm", 0.28f, look);
-        var mount = Shapes.Pivot(scene, torso, "WeaponMount", new Vector3(0.2f, 0.32f, 0.24f));
+        var mount = Shapes.Pivot(scene, torso, "WeaponMount", new Vector3(0.34f, 0.4f, 0.22f));
         var back = Shapes.Pivot(scene, torso, "BackMount", new Vector3(0f, 0.3f, -0.18f));
         back.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
 

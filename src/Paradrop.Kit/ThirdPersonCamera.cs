@@ -25,7 +25,7 @@ public class ThirdPersonCamera : Component, IAfterUpdate
     public float PivotHeight { get; set; } = 1.6f;
 
     /// <summary>Sideways offset to the right shoulder, metres.</summary>
-    public float ShoulderOffset { get; set; } = 0.8f;
+    public float ShoulderOffset { get; set; } = 1.0f;
 
     /// <summary>Height above the pivot, metres.</summary>
     public float HeightOffset { get; set; } = 0.15f;
