@@ -12,7 +12,7 @@ public sealed class DebugLog : IDisposable
     /// <summary>Whether lines are echoed to standard error (off in tests).</summary>
     public bool EchoToStandardError { get; set; }
 
-    /// <summary>Every line logged in this run, oldest first, without the level prefix.</summary>
+    /// <summary>The lines logged in this run (the latest <see cref="KeptLines"/> at most), oldest first, without the level prefix.</summary>
     public IReadOnlyList<string> Lines => _lines;
 
     public void Info(string message) => Write("info", message);
@@ -36,8 +36,12 @@ public sealed class DebugLog : IDisposable
         }
     }
 
+    /// <summary>Lines kept in memory; the oldest half goes when a long session reaches it (the file keeps everything).</summary>
+    public const int KeptLines = 10000;
+
     private void Write(string level, string message)
     {
+        if (_lines.Count >= KeptLines) _lines.RemoveRange(0, KeptLines / 2);
         _lines.Add(message);
         if (EchoToStandardError) Console.Error.WriteLine($"[{level}] {message}");
         try

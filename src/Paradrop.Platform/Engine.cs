@@ -210,10 +210,18 @@ public sealed class Engine
         }
     }
 
-    /// <summary>Logs and counts an exception that component code (a hook, a timed call, a routine) let out.</summary>
+    /// <summary>
+    /// Logs and counts an exception that component code (a hook, a timed call, a routine) let out.
+    /// The same fault from the same place is written out in full once and then only counted, so a
+    /// step that fails every frame cannot flood the log.
+    /// </summary>
     internal void Fault(object? source, Exception e)
     {
         ErrorCount++;
-        Log.Error($"{source}: {e}");
+        var key = (source?.GetType(), e.GetType(), e.TargetSite?.Name);
+        if (_faultsSeen.Add(key)) Log.Error($"{source}: {e}");
+        else if (ErrorCount % 600 == 0) Log.Error($"{ErrorCount} errors so far; the last: {source}: {e.GetType().Name}: {e.Message}");
     }
+
+    private readonly HashSet<(Type?, Type, string?)> _faultsSeen = new();
 }
