@@ -15,13 +15,7 @@ internal sealed partial class MenuScene
     {
         var panel = _loadoutPanel;
         var screen = panel.AddComponent<VehicalSelection>();
-        var flow = panel.AddComponent<PanalController>();
-        flow.Current = panel;
-        flow.Next = _missionPanel;
-        flow.Back = _mainMenuPanel;
-        flow.BlackScreen = _blackScreen;
-        flow.Guns = _allGuns;
-        flow.AnimatedLoadingScene = _animatedLoading;
+        AddPanelFlow(panel, _missionPanel, _mainMenuPanel, hidesGuns: true);
 
         screen.Current = panel;
         screen.Next = _missionPanel;

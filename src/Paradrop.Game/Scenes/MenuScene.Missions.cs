@@ -18,13 +18,7 @@ internal sealed partial class MenuScene
     {
         var panel = _missionPanel;
         var screen = panel.AddComponent<LevelSelection>();
-        var flow = panel.AddComponent<PanalController>();
-        flow.Current = panel;
-        flow.Next = _loadoutPanel;
-        flow.Back = _loadoutPanel;
-        flow.BlackScreen = _blackScreen;
-        flow.Guns = _allGuns;
-        flow.AnimatedLoadingScene = _animatedLoading;
+        AddPanelFlow(panel, _loadoutPanel, _loadoutPanel, hidesGuns: true);
 
         screen.Current = panel;
         screen.Next = _loadoutPanel;

@@ -90,17 +90,25 @@ internal sealed partial class MenuScene
         escape.Controls = new[] { _exitNo, _insufficientOk, _howToPlayClose, _settingsClose, _missionBack, _loadoutBack, _exitButton };
     }
 
+    /// <summary>The panel controller of a menu panel: its next and back panels through the shared fade and loading pause.</summary>
+    private PanalController AddPanelFlow(SceneObject panel, SceneObject next, SceneObject back, bool hidesGuns)
+    {
+        var flow = panel.AddComponent<PanalController>();
+        flow.Current = panel;
+        flow.Next = next;
+        flow.Back = back;
+        flow.BlackScreen = _blackScreen;
+        flow.AnimatedLoadingScene = _animatedLoading;
+        if (hidesGuns) flow.Guns = _allGuns;
+        return flow;
+    }
+
     // ---- main menu ----
 
     private void BuildMainMenu()
     {
         var panel = _mainMenuPanel;
-        var flow = panel.AddComponent<PanalController>();
-        flow.Current = panel;
-        flow.Next = _loadoutPanel;
-        flow.Back = panel;
-        flow.BlackScreen = _blackScreen;
-        flow.AnimatedLoadingScene = _animatedLoading;
+        var flow = AddPanelFlow(panel, _loadoutPanel, panel, hidesGuns: false);
 
         var column = _ui.Image(panel, "Column", new UiRect(0f, 0f, 430f, 720f), new Color4(0.04f, 0.05f, 0.03f, 0.72f));
         _ui.Image(column.Object, "Edge", new UiRect(428f, 0f, 3f, 720f), MenuUi.CardEdge);

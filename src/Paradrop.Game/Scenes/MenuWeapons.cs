@@ -114,18 +114,8 @@ internal static class MenuWeapons
     /// <summary>Every shape of the model projected on its side (forward to the right, up as up), fitted to the picture.</summary>
     private static Picture PaintSideView(SceneObject display, string name)
     {
-        var model = display.Children[0];
-        var outlines = new List<Vector2[]>();
-        CollectOutlines(model, Matrix4x4.Identity, outlines, isRoot: true);
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var outline in outlines)
-            foreach (var p in outline)
-            {
-                x0 = MathF.Min(x0, p.X);
-                y0 = MathF.Min(y0, p.Y);
-                x1 = MathF.Max(x1, p.X);
-                y1 = MathF.Max(y1, p.Y);
-            }
+        var (outlines, min, max) = SideOutlines(display.Children[0]);
+        float x0 = min.X, y0 = min.Y, x1 = max.X, y1 = max.Y;
 
         const float margin = 6f;
         var scale = MathF.Min((ViewWidth - 2f * margin) / (x1 - x0), (ViewHeight - 2f * margin) / (y1 - y0));
@@ -220,19 +210,26 @@ internal static class MenuWeapons
     /// <summary>The middle of the model's shapes, in the model's own space, and their length along it.</summary>
     private static (Vector3 Centre, float Length) ModelExtent(SceneObject model)
     {
+        // Side-view points run forward along X and down along Y.
+        var (_, min, max) = SideOutlines(model);
+        return (new Vector3(0f, -(min.Y + max.Y) / 2f, (min.X + max.X) / 2f), max.X - min.X);
+    }
+
+    /// <summary>The outlines of a model's shapes seen from the side, and the corners of the box around them.</summary>
+    private static (List<Vector2[]> Outlines, Vector2 Min, Vector2 Max) SideOutlines(SceneObject model)
+    {
         var outlines = new List<Vector2[]>();
         CollectOutlines(model, Matrix4x4.Identity, outlines, isRoot: true);
-        float z0 = float.MaxValue, y0 = float.MaxValue, z1 = float.MinValue, y1 = float.MinValue;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
         foreach (var outline in outlines)
             foreach (var p in outline)
             {
-                z0 = MathF.Min(z0, p.X);
-                z1 = MathF.Max(z1, p.X);
-                y0 = MathF.Min(y0, -p.Y);
-                y1 = MathF.Max(y1, -p.Y);
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
             }
 
-        return (new Vector3(0f, (y0 + y1) / 2f, (z0 + z1) / 2f), z1 - z0);
+        return (outlines, min, max);
     }
 
     // ---- blueprint pictures ----
