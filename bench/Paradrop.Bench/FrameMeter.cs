@@ -2,12 +2,20 @@ using System.Diagnostics;
 
 namespace Paradrop.Bench;
 
-/// <summary>The figures of one run.</summary>
-internal readonly record struct BenchResult(string Name, double MedianMicros, double BytesPerFrame, int Frames, string Detail)
+/// <summary>The figures of one run: frame times in microseconds and the managed bytes allocated over the measured frames.</summary>
+internal readonly record struct BenchResult(string Name, double MedianMicros, double P99Micros, double WorstMicros, long Bytes, int Frames, string Detail)
 {
-    /// <summary>One plain line, e.g. <c>engine: median 41.2 us/frame, 0.0 bytes/frame (3600 frames, 200 objects)</c>.</summary>
-    public override string ToString() =>
-        FormattableString.Invariant($"{Name}: median {MedianMicros:0.0} us/frame, {BytesPerFrame:0.0} bytes/frame ({Frames} frames, {Detail})");
+    /// <summary>
+    /// Two plain lines, e.g. <c>engine: median 41.2 us/frame, 0 bytes/frame (3600 frames, 200 objects)</c>,
+    /// then the 99th percentile, the worst frame and the exact total of bytes. Bytes per frame is
+    /// the exact quotient (shortest round-trip form), so a single stray allocation never reads as 0.
+    /// </summary>
+    public override string ToString()
+    {
+        var perFrame = (Bytes / (double)Frames).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        return FormattableString.Invariant($"{Name}: median {MedianMicros:0.0} us/frame, {perFrame} bytes/frame ({Frames} frames, {Detail})") + Environment.NewLine +
+               FormattableString.Invariant($"{Name}: 99th percentile {P99Micros:0.0} us, worst {WorstMicros:0.0} us; {Bytes} bytes over the {Frames} measured frames");
+    }
 }
 
 /// <summary>Runs an engine's frames after a warm-up, timing each frame and counting the managed bytes allocated.</summary>
@@ -32,7 +40,10 @@ internal static class FrameMeter
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         Array.Sort(ticks);
         var median = frames % 2 == 1 ? ticks[frames / 2] : (ticks[frames / 2 - 1] + ticks[frames / 2]) / 2.0;
-        return new BenchResult(name, median * 1e6 / Stopwatch.Frequency, bytes / (double)frames, frames, subject.Detail);
+        // Nearest rank: the frame time that 99 in 100 frames do not exceed.
+        var p99 = ticks[Math.Clamp((int)Math.Ceiling(frames * 0.99) - 1, 0, frames - 1)];
+        var micros = 1e6 / Stopwatch.Frequency;
+        return new BenchResult(name, median * micros, p99 * micros, ticks[^1] * micros, bytes, frames, subject.Detail);
     }
 
     /// <summary>

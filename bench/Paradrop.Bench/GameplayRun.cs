@@ -17,6 +17,17 @@ internal static class GameplayRun
 
     public static BenchSubject Build()
     {
+        var (engine, manager) = StartMission();
+        engine.Input.AimAssist = AimAssist.Nearest;
+        engine.Input.SetHeld(GameButton.Fire, true);
+        engine.Input.SetAxis(InputState.Vertical, 1f);
+        var enemies = manager.allMissions[Mission]!.enemytokill;
+        return new BenchSubject(engine, $"mission {Mission}, {enemies} enemies, player firing", () => Activity(engine, manager));
+    }
+
+    /// <summary>Mission 9 loaded in the gameplay scene with the rifle, its player unable to die.</summary>
+    public static (Engine Engine, gameplaymanager Manager) StartMission()
+    {
         gameplaymanager.missionCompleteFlag = false;
         gameplaymanager.missionFailedFlag = false;
         gameplaymanager.landingFlag = false;
@@ -26,13 +37,8 @@ internal static class GameplayRun
         var engine = new Engine(GameScenes.Create(), progress);
         engine.LoadSceneNow(SceneIndex.Gameplay);
         var manager = engine.CurrentScene!.FindComponent<gameplaymanager>()!;
-        var health = manager.Playerobj!.GetComponent<Health>()!;
-        health.Max = 1e9f;
-        engine.Input.AimAssist = AimAssist.Nearest;
-        engine.Input.SetHeld(GameButton.Fire, true);
-        engine.Input.SetAxis(InputState.Vertical, 1f);
-        var enemies = manager.allMissions[Mission]!.enemytokill;
-        return new BenchSubject(engine, $"mission {Mission}, {enemies} enemies, player firing", () => Activity(engine, manager));
+        manager.Playerobj!.GetComponent<Health>()!.Max = 1e9f;
+        return (engine, manager);
     }
 
     private static string Activity(Engine engine, gameplaymanager manager)

@@ -1,14 +1,18 @@
 using Paradrop.Bench;
 
 // Frame benchmarks, run headless in Release:
-//   dotnet run -c Release --project bench/Paradrop.Bench -- [engine|all|NAME...] [--frames N] [--warmup N] [--trace]
-// Each run prints one line: "NAME: median X us/frame, Y bytes/frame (N frames, DETAIL)".
-// --trace prints the frames that allocate instead, to find where.
+//   dotnet run -c Release --project bench/Paradrop.Bench -- [engine|gameplay|crowd|crowd100|all|NAME...] [--frames N] [--warmup N] [--trace]
+// Each run prints "NAME: median X us/frame, Y bytes/frame (N frames, DETAIL)", Y exact, then a line
+// with the 99th percentile, the worst frame and the total bytes over the measured frames.
+// --trace prints the frames that allocate instead, to find where. "crowd" runs the three crowd sizes.
 // A new run is one entry in this table.
 BenchRun[] runs =
 {
     new("engine", EngineRun.Build),
     new("gameplay", GameplayRun.Build),
+    new("crowd100", () => CrowdRun.Build(100)),
+    new("crowd300", () => CrowdRun.Build(300)),
+    new("crowd1000", () => CrowdRun.Build(1000)),
 };
 
 var frames = 3600;
@@ -33,11 +37,14 @@ for (var i = 0; i < args.Length; i++)
         case "all":
             chosen.AddRange(runs);
             break;
+        case "crowd":
+            chosen.AddRange(runs.Where(r => r.Name.StartsWith("crowd", StringComparison.Ordinal)));
+            break;
         default:
             var run = Array.Find(runs, r => r.Name == args[i]);
             if (run is null)
             {
-                Console.Error.WriteLine($"unknown argument {args[i]}; runs: all, {string.Join(", ", runs.Select(r => r.Name))}; options: --frames N, --warmup N, --trace");
+                Console.Error.WriteLine($"unknown argument {args[i]}; runs: all, crowd, {string.Join(", ", runs.Select(r => r.Name))}; options: --frames N, --warmup N, --trace");
                 return 2;
             }
 
@@ -46,7 +53,7 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 
-if (chosen.Count == 0) chosen.AddRange(runs);
+if (chosen.Count == 0) chosen.AddRange(runs.Where(r => !r.Name.StartsWith("crowd", StringComparison.Ordinal)));
 foreach (var run in chosen)
 {
     var subject = run.Build();
