@@ -131,11 +131,8 @@ public class Gun : Component, IPerFrame, IAfterUpdate
     /// <summary>The sound of a shot.</summary>
     public AudioClip? ShotSound { get; set; }
 
-    /// <summary>Loudness of a shot next to the player; it falls off with the distance to the player's character.</summary>
+    /// <summary>Loudness of a shot up close; it falls off with the distance to the listener.</summary>
     public float ShotVolume { get; set; } = 1f;
-
-    /// <summary>Metres at which a shot sounds half as loud as next to the player.</summary>
-    public float HalfVolumeDistance { get; set; } = 12f;
 
     public AudioSource? Audio => _audio;
 
@@ -239,6 +236,12 @@ public class Gun : Component, IPerFrame, IAfterUpdate
         var p = Object.Position;
         SetSeed(RandomSeed ^ KitMath.StableHash(Object.Name) ^ ((int)MathF.Round(p.X * 100f) * 73856093) ^ ((int)MathF.Round(p.Y * 100f) * 19349663) ^ ((int)MathF.Round(p.Z * 100f) * 83492791));
         _audio = Object.GetComponent<AudioSource>() ?? Object.AddComponent<AudioSource>();
+        // Heard from the gun; a shot's tail rings on under the next one.
+        _audio.Spatial = true;
+        _audio.NearDistance = 5f;
+        _audio.FarDistance = 400f;
+        _audio.Polyphony = 3;
+        _audio.Priority = SoundPriority.High;
         _effects = ShotEffects.For(Object.Scene);
         _characters = SceneCharacters.For(Object.Scene);
         _flash = ShotEffects.CreateMuzzleFlash(Object.Scene, Muzzle);
@@ -313,7 +316,7 @@ public class Gun : Component, IPerFrame, IAfterUpdate
         if (_audio is { } audio && ShotSound is { } clip)
         {
             audio.Clip = clip;
-            audio.Volume = ShotVolume * Falloff();
+            audio.Volume = ShotVolume;
             audio.Play();
         }
 
@@ -349,14 +352,6 @@ public class Gun : Component, IPerFrame, IAfterUpdate
         }
 
         _effects?.Tracer(ray.Origin, end);
-    }
-
-    /// <summary>The host plays sounds flat, so the distance to the listener (the player) is heard here.</summary>
-    private float Falloff()
-    {
-        if (_characters?.Player is not { } player) return 1f;
-        var d = Vector3.Distance(player.Object.Position, Object.Position);
-        return HalfVolumeDistance / (HalfVolumeDistance + d);
     }
 
     private void FinishReload()

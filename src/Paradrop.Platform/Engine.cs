@@ -6,8 +6,8 @@ namespace Paradrop.Platform;
 /// <para>A frame: time advances; components that became active start; the pointer reaches the
 /// interface; the physics step; every per-frame step; every after-update pass; every interface
 /// pass; then, between frames, timed calls, background loads, per-frame routines and tweens
-/// advance; last, destroyed objects leave, the saved progress is flushed if it changed and a
-/// requested scene switch happens.</para>
+/// advance; sounds follow the camera and their sources; last, destroyed objects leave, the saved
+/// progress is flushed if it changed and a requested scene switch happens.</para>
 /// </summary>
 public sealed class Engine
 {
@@ -141,6 +141,7 @@ public sealed class Engine
 
         Routines.Advance();
         Tweens.Advance();
+        Audio.Update(scene);
         EndFrame();
     }
 

@@ -2,7 +2,7 @@ namespace Paradrop.Platform;
 
 /// <summary>
 /// A camera: the renderer draws the scene from the running camera enabled last, looking along its
-/// object's forward axis.
+/// object's forward axis, and the sound is heard from there.
 /// </summary>
 public sealed class CameraView : Component
 {
@@ -17,5 +17,11 @@ public sealed class CameraView : Component
 
     internal long EnabledStamp { get; private set; }
 
-    protected override void OnEnabled() => EnabledStamp = ++_stamp;
+    protected override void OnEnabled()
+    {
+        EnabledStamp = ++_stamp;
+        Engine.Audio.TrackCamera(this, running: true);
+    }
+
+    protected override void OnDisabled() => Engine.Audio.TrackCamera(this, running: false);
 }

@@ -1,109 +1,64 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Paradrop.Platform;
 using Raylib_cs;
 
 namespace Paradrop.Host.Window;
 
 /// <summary>
-/// Plays the game's clips on the audio device: one sound per clip (16-bit PCM made from its
-/// samples), and a small pool of voices that play aliases of it. A source keeps its voice, so a
-/// play restarts what that source was playing; a new source takes a silent voice, or the voice
-/// started longest ago.
+/// The audio device's side of the engine's mixer: one stereo float stream whose buffers the
+/// device's own thread fills by calling <see cref="AudioSystem.Render"/>, so sound keeps playing
+/// through a slow frame. The stream's level is set so that the window library's centre pan
+/// passes the mix through at unity: the limiter's ceiling is what reaches the speakers.
 /// </summary>
-internal sealed unsafe class AudioOutput : IAudioOutput, IDisposable
+internal sealed unsafe class AudioOutput : IDisposable
 {
-    public const int VoiceCount = 24;
+    /// <summary>The window library's mixer weighs a centred stream by 0.5 x 0.5 x (3 - 0.25) per channel.</summary>
+    internal const float CentrePanLevel = 0.6875f;
 
-    private readonly Dictionary<AudioClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
-    private readonly Voice[] _voices = new Voice[VoiceCount];
-    private long _plays;
+    // The device calls back into static code; one game runs one device.
+    private static volatile AudioSystem? _pulling;
 
-    private struct Voice
+    private readonly AudioSystem _audio;
+    private AudioStream _stream;
+    private bool _open;
+
+    public AudioOutput(AudioSystem audio)
     {
-        public AudioSource? Owner;
-        public AudioClip? Clip;
-        public Sound Sound;
-        public long StartedAt;
+        _audio = audio;
+        _stream = Raylib.LoadAudioStream(AudioSystem.SampleRate, 32, 2);
+        _pulling = audio;
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
+        Raylib.SetAudioStreamVolume(_stream, 1f / CentrePanLevel);
+        Raylib.PlayAudioStream(_stream);
+        audio.DeviceAttached = true;
+        _open = true;
     }
 
-    public void Play(AudioSource source, AudioClip clip, float volume)
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void Fill(void* buffer, uint frames)
     {
-        if (clip.Samples.Length == 0 || clip.SampleRate <= 0) return;
-        ref var voice = ref _voices[VoiceFor(source)];
-        if (!ReferenceEquals(voice.Clip, clip))
+        var stereo = new Span<float>(buffer, (int)frames * 2);
+        try
         {
-            if (voice.Clip is not null) Raylib.UnloadSoundAlias(voice.Sound);
-            voice.Sound = Raylib.LoadSoundAlias(SoundOf(clip));
-            voice.Clip = clip;
+            if (_pulling is { } audio) audio.Render(stereo);
+            else stereo.Clear();
         }
-
-        voice.Owner = source;
-        voice.StartedAt = ++_plays;
-        Raylib.StopSound(voice.Sound);
-        Raylib.SetSoundVolume(voice.Sound, float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f));
-        Raylib.PlaySound(voice.Sound);
-    }
-
-    private int VoiceFor(AudioSource source)
-    {
-        var oldest = 0;
-        var silent = -1;
-        for (var i = 0; i < _voices.Length; i++)
+        catch (Exception)
         {
-            ref var v = ref _voices[i];
-            if (ReferenceEquals(v.Owner, source)) return i;
-            if (silent < 0 && (v.Clip is null || !Raylib.IsSoundPlaying(v.Sound))) silent = i;
-            if (v.StartedAt < _voices[oldest].StartedAt) oldest = i;
+            // Nothing may leave the device's thread; a failed mix is a moment of silence.
+            stereo.Clear();
         }
-
-        return silent >= 0 ? silent : oldest;
-    }
-
-    private Sound SoundOf(AudioClip clip)
-    {
-        if (_clips.TryGetValue(clip, out var sound)) return sound;
-        var pcm = ToPcm16(clip.Samples);
-        fixed (short* data = pcm)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)pcm.Length,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = data,
-            };
-            // The sound keeps its own copy of the samples.
-            sound = Raylib.LoadSoundFromWave(wave);
-        }
-
-        _clips.Add(clip, sound);
-        return sound;
-    }
-
-    /// <summary>Samples from -1 to 1 as 16-bit PCM; values beyond are held at full scale, NaN is silence.</summary>
-    internal static short[] ToPcm16(float[] samples)
-    {
-        var pcm = new short[samples.Length];
-        for (var i = 0; i < samples.Length; i++)
-        {
-            var s = samples[i];
-            pcm[i] = float.IsNaN(s) ? (short)0 : (short)MathF.Round(Math.Clamp(s, -1f, 1f) * short.MaxValue);
-        }
-
-        return pcm;
     }
 
     public void Dispose()
     {
-        for (var i = 0; i < _voices.Length; i++)
-        {
-            if (_voices[i].Clip is null) continue;
-            Raylib.StopSound(_voices[i].Sound);
-            Raylib.UnloadSoundAlias(_voices[i].Sound);
-            _voices[i] = default;
-        }
-
-        foreach (var sound in _clips.Values) Raylib.UnloadSound(sound);
-        _clips.Clear();
+        if (!_open) return;
+        _open = false;
+        Raylib.StopAudioStream(_stream);
+        _pulling = null;
+        Raylib.UnloadAudioStream(_stream);
+        _stream = default;
+        _audio.DeviceAttached = false;
     }
 }

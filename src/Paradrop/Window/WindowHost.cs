@@ -52,8 +52,7 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady())
         {
-            _audio = new AudioOutput();
-            engine.Audio.Output = _audio;
+            _audio = new AudioOutput(engine.Audio);
         }
         else
         {
@@ -193,7 +192,6 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
 
     private void Draw()
     {
-        if (_audio is not null) Raylib.SetMasterVolume(_engine.Audio.ListenerVolume);
         Raylib.BeginDrawing();
         DrawContent();
         Raylib.EndDrawing();
@@ -223,7 +221,6 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
         if (_disposed) return;
         _disposed = true;
         if (_engine.App.Host == this) _engine.App.Host = null;
-        if (_engine.Audio.Output == _audio) _engine.Audio.Output = null;
         _audio?.Dispose();
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         _scene.Dispose();

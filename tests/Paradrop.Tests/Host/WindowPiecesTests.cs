@@ -89,14 +89,6 @@ public sealed class WindowPiecesTests
         Assert.Equal(KeyMap.Keys.Length, KeyMap.Keys.Select(k => k.Device).Distinct().Count());
     }
 
-    [Fact]
-    public void Samples_become_16_bit_pcm_held_at_full_scale()
-    {
-        var pcm = AudioOutput.ToPcm16([0f, 1f, -1f, 0.5f, 3f, -7f, float.NaN, float.PositiveInfinity]);
-
-        Assert.Equal(new short[] { 0, 32767, -32767, 16384, 32767, -32767, 0, 32767 }, pcm);
-    }
-
     [Theory]
     [InlineData(":0", null, true, false)]
     [InlineData(null, "wayland-0", true, false)]

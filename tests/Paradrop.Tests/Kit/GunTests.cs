@@ -237,14 +237,13 @@ public class GunTests
     }
 
     [Fact]
-    public void EveryShotPlaysItsKindsSoundFainterFarFromThePlayer()
+    public void EveryShotPlaysItsKindsSoundFromTheGunFainterFarFromTheListener()
     {
         Gun? near = null;
         Gun? far = null;
         var engine = TestScenes.Run(scene =>
         {
-            var player = KitScenes.Character(scene, "Player", Vector3.Zero, 0f, KitLayers.Player);
-            CharacterBuilder.AddPlayer<PlayerController, PlayerInput>(player);
+            scene.CreateObject("Ears").AddComponent<CameraView>();
             near = WeaponModels.Build(scene, scene.CreateObject("Near", null, new Vector3(2f, 1f, 0f)), Weapons.Sniper).GetComponent<Gun>();
             far = WeaponModels.Build(scene, scene.CreateObject("Far", null, new Vector3(0f, 1f, 80f)), Weapons.Sniper).GetComponent<Gun>();
         });
@@ -253,13 +252,19 @@ public class GunTests
         engine.Frames(1);
 
         var clip = ShotSounds.For(Weapons.Get(Weapons.Sniper));
+        var voices = Enumerable.Range(0, engine.Audio.VoiceCount).Select(engine.Audio.GetVoice).Where(v => v.Playing).ToList();
         foreach (var gun in new[] { near, far })
         {
             Assert.Equal(1, gun.Audio!.Plays);
             Assert.Same(clip, gun.Audio.LastPlayed);
+            Assert.Contains(voices, v => v.Owner == gun.Audio && v.Clip == clip);
         }
 
-        Assert.InRange(near.Audio!.Volume, 0.8f, 1f);
-        Assert.InRange(far.Audio!.Volume, 0.05f, 0.2f);
+        var nearVoice = voices.Single(v => v.Owner == near.Audio);
+        var farVoice = voices.Single(v => v.Owner == far.Audio);
+        Assert.InRange(MathF.Max(nearVoice.Left, nearVoice.Right), 0.8f, 1f);
+        Assert.InRange(MathF.Max(farVoice.Left, farVoice.Right), 0.03f, 0.1f);
+        // The near gun stands to the listener's right.
+        Assert.True(nearVoice.Right > nearVoice.Left);
     }
 }

@@ -4,13 +4,6 @@ namespace Paradrop.Tests.Platform;
 
 public class ServicesTests
 {
-    private sealed class RecordingOutput : IAudioOutput
-    {
-        public List<string> Played { get; } = new();
-
-        public void Play(AudioSource source, AudioClip clip, float volume) => Played.Add(clip.Name);
-    }
-
     private sealed class RecordingHost : IHostServices
     {
         public List<string> Links { get; } = new();
@@ -40,8 +33,7 @@ public class ServicesTests
     {
         AudioSource? source = null;
         var engine = TestScenes.Run(scene => source = scene.CreateObject("speaker").AddComponent<AudioSource>());
-        var output = new RecordingOutput();
-        engine.Audio.Output = output;
+        var played = new List<PlayRecord>();
         source!.Play();
         Assert.Equal(0, source.Plays);
         source.Clip = new AudioClip("buy", new float[441]);
@@ -49,7 +41,10 @@ public class ServicesTests
         source.Play();
         source.Clip = new AudioClip("click", new float[10]);
         source.Play();
-        Assert.Equal(new[] { "buy", "buy", "click" }, output.Played);
+        engine.Audio.RecentPlays(played);
+        Assert.Equal(new[] { "buy", "buy", "click" }, played.Select(p => p.Clip.Name));
+        // Each play cut off the one before: the source sounds once.
+        Assert.Single(Enumerable.Range(0, engine.Audio.VoiceCount).Select(engine.Audio.GetVoice), v => v.Playing && !v.Stopping);
         Assert.Equal(3, source.Plays);
         Assert.Equal(3, engine.Audio.PlayCount);
         Assert.Equal("click", source.LastPlayed!.Name);
