@@ -7,7 +7,7 @@ namespace Paradrop.Host;
 /// <summary>
 /// The host's command line, parsed without starting anything so that tests can call it:
 /// <c>--data-dir DIR</c>, <c>--fullscreen</c>, <c>--width W</c>, <c>--height H</c>, <c>--headless</c>,
-/// <c>--script FILE</c> (<c>-</c> for standard input) and <c>--help</c>.
+/// <c>--script FILE</c> (<c>-</c> for standard input), <c>--version</c> and <c>--help</c>.
 /// </summary>
 public sealed record HostOptions
 {
@@ -39,6 +39,7 @@ public sealed record HostOptions
     /// <summary>
     /// Parses the arguments. Returns the options to run with, or null when the run ends here:
     /// then <paramref name="exitCode"/> is 0 after <c>--help</c> (usage on <paramref name="output"/>)
+    /// or <c>--version</c> (one line on <paramref name="output"/>, nothing else touched),
     /// or 2 after an unknown option or a bad value (the errors and the usage on <paramref name="error"/>).
     /// </summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error, out int exitCode)
@@ -75,6 +76,15 @@ public sealed record HostOptions
             error.WriteLine();
             PrintUsage(root, error);
             exitCode = ExitUsage;
+            return null;
+        }
+
+        var version = root.Options.OfType<VersionOption>().Single();
+        if (ReferenceEquals(result.Action, version.Action))
+        {
+            output.WriteLine(AppVersion.Line);
+            output.Flush();
+            exitCode = ExitOk;
             return null;
         }
 

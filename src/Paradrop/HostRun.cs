@@ -20,10 +20,11 @@ internal static class HostRun
             return HostOptions.ExitOk;
         }
 
-        // Asked before anything is touched: without a display the window library would crash.
-        if (!options.Headless && Display.IsMissing())
+        // Asked before anything is touched: without a display or OpenGL 3.3 the window library would crash.
+        var cannotOpen = options.Headless ? null : WindowPreflight.Check();
+        if (cannotOpen is not null)
         {
-            error.WriteLine(Display.MissingMessage);
+            StartupFailure.Report(cannotOpen, options.DataDir, error);
             return GameSession.ExitCannotStart;
         }
 

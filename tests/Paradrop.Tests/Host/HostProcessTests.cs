@@ -1,5 +1,4 @@
 using Paradrop.Host;
-using Paradrop.Host.Window;
 using Paradrop.Platform;
 using Paradrop.Tests.Progress;
 
@@ -59,7 +58,7 @@ public sealed class HostProcessTests
     }
 
     [Fact]
-    public void Without_a_display_the_window_is_not_tried_and_nothing_is_touched()
+    public void Without_a_display_the_window_is_not_tried_and_only_the_log_is_written()
     {
         using var folder = new TempFolder();
         var data = folder["data"];
@@ -72,10 +71,11 @@ public sealed class HostProcessTests
 
         if (!OperatingSystem.IsLinux()) return;
         Assert.Equal(GameSession.ExitCannotStart, result.ExitCode);
-        Assert.Equal(Display.MissingMessage, Assert.Single(Lines(result.Error)));
+        Assert.Equal(WindowPreflight.NoDisplayMessage, Assert.Single(Lines(result.Error)));
         Assert.Contains("--headless", result.Error);
         Assert.Contains("xvfb-run", result.Error);
-        Assert.False(Directory.Exists(data));
+        // Started without a terminal, the line is kept in the log too; nothing else is written.
+        Assert.Equal([GameSession.LogFileName], Directory.GetFiles(data).Select(Path.GetFileName));
     }
 
     [Theory]

@@ -90,12 +90,11 @@ public sealed class WindowPiecesTests
     }
 
     [Theory]
-    [InlineData(":0", null, true, false)]
-    [InlineData(null, "wayland-0", true, false)]
-    [InlineData("", "", true, true)]
-    [InlineData(null, null, true, true)]
-    [InlineData(null, null, false, false)]
-    public void A_missing_display_is_told_before_the_window_library_is_touched(string? display, string? wayland, bool usesX11, bool missing)
+    [InlineData(null, "wayland-0", true, "only a Wayland display is named (WAYLAND_DISPLAY=wayland-0)")]
+    [InlineData("", "", true, "no display to open a window on")]
+    [InlineData(null, null, true, "no display to open a window on")]
+    [InlineData(null, null, false, null)]
+    public void A_missing_or_wayland_only_display_is_told_before_any_native_call(string? display, string? wayland, bool usesX11, string? expected)
     {
         string? Environment(string name) => name switch
         {
@@ -104,7 +103,17 @@ public sealed class WindowPiecesTests
             _ => null,
         };
 
-        Assert.Equal(missing, Display.IsMissing(Environment, usesX11));
+        var message = WindowPreflight.Check(Environment, usesX11);
+
+        if (expected is null)
+        {
+            Assert.Null(message);
+            return;
+        }
+
+        Assert.NotNull(message);
+        Assert.Contains(expected, message);
+        Assert.Contains("--headless --script FILE", message);
     }
 
     [Fact]
