@@ -1,19 +1,21 @@
-using System.ComponentModel;
-using System.Diagnostics;
 using Paradrop.Platform;
 using Raylib_cs;
 
 namespace Paradrop.Host.Window;
 
 /// <summary>
-/// The interface fonts: the system's sans-serif face and its bold face, found through fontconfig
-/// and loaded large with smooth filtering. Falls back to the window library's built-in font only
-/// when no TrueType face is found.
+/// The interface fonts: DejaVu Sans and DejaVu Sans Bold, carried inside the game itself (their
+/// licence, LICENSE-DejaVu.txt, sits beside the game), so the text looks the same on every
+/// machine. They are rasterised large once, with smooth filtering and mipmaps for small text; the
+/// window library's built-in font is used only if a face cannot be read.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
     /// <summary>Glyph size in the atlas; text is drawn scaled from this.</summary>
     public const int AtlasSize = 64;
+
+    public const string RegularResource = "Paradrop.Fonts.DejaVuSans.ttf";
+    public const string BoldResource = "Paradrop.Fonts.DejaVuSans-Bold.ttf";
 
     private readonly bool _ownsRegular;
     private readonly bool _ownsBold;
@@ -28,71 +30,44 @@ internal sealed class FontSet : IDisposable
 
     public Font Regular { get; }
 
-    /// <summary>The bold face, or the regular one where the system has no bold.</summary>
+    /// <summary>The bold face, or the regular one when the bold cannot be read.</summary>
     public Font Bold { get; }
 
     public bool HasTrueType => _ownsRegular;
 
     public static FontSet Load(DebugLog log)
     {
-        var regularFile = FindFontFile("sans-serif", log);
-        var boldFile = FindFontFile("sans-serif:bold", log);
-        if (regularFile is null && boldFile is not null) regularFile = boldFile;
-
-        if (regularFile is null || !TryLoad(regularFile, out var regular))
+        var codepoints = Codepoints();
+        if (!TryLoad(RegularResource, codepoints, out var regular))
         {
-            log.Warn("no TrueType sans-serif font found through fontconfig; using the built-in font");
+            log.Warn($"the bundled font {RegularResource} could not be read; using the built-in font");
             var builtIn = Raylib.GetFontDefault();
             return new FontSet(builtIn, false, builtIn, false);
         }
 
-        if (boldFile is not null && boldFile != regularFile && TryLoad(boldFile, out var bold))
-            return new FontSet(regular, true, bold, true);
+        if (TryLoad(BoldResource, codepoints, out var bold)) return new FontSet(regular, true, bold, true);
+        log.Warn($"the bundled font {BoldResource} could not be read; bold text uses the regular face");
         return new FontSet(regular, true, regular, false);
     }
 
-    /// <summary>The font file fontconfig picks for the pattern, or null (no fc-match, no such file).</summary>
-    internal static string? FindFontFile(string pattern, DebugLog? log)
+    /// <summary>The bytes of a bundled face, or null when the build lacks it.</summary>
+    internal static byte[]? ReadFace(string resource)
     {
-        var start = new ProcessStartInfo("fc-match")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add("-f");
-        start.ArgumentList.Add("%{file}");
-        start.ArgumentList.Add(pattern);
-        try
-        {
-            using var process = Process.Start(start);
-            if (process is null) return null;
-            process.StandardError.ReadToEndAsync();
-            var file = process.StandardOutput.ReadToEnd().Trim();
-            if (!process.WaitForExit(5000))
-            {
-                process.Kill();
-                return null;
-            }
-
-            if (process.ExitCode != 0 || file.Length == 0 || !File.Exists(file)) return null;
-            var extension = Path.GetExtension(file).ToLowerInvariant();
-            // The window library reads TrueType and OpenType outlines, not bitmap or Type 1 faces.
-            return extension is ".ttf" or ".otf" ? file : null;
-        }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
-        {
-            log?.Info($"fc-match not usable ({e.Message})");
-            return null;
-        }
+        using var stream = typeof(FontSet).Assembly.GetManifestResourceStream(resource);
+        if (stream is null) return null;
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
     }
 
-    private static bool TryLoad(string file, out Font font)
+    private static bool TryLoad(string resource, int[] codepoints, out Font font)
     {
-        var codepoints = Codepoints();
-        font = Raylib.LoadFontEx(file, AtlasSize, codepoints, codepoints.Length);
-
+        font = default;
+        var face = ReadFace(resource);
+        if (face is null) return false;
+        font = Raylib.LoadFontFromMemory(".ttf", face, AtlasSize, codepoints, codepoints.Length);
         if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return false;
+
         // Mipmaps keep small text smooth when the large atlas is drawn scaled down.
         var texture = font.Texture;
         Raylib.GenTextureMipmaps(ref texture);

@@ -72,6 +72,7 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
             return null;
         }
 
+        WindowIcon.Apply();
         Raylib.SetWindowMinSize(HostOptions.MinWidth, HostOptions.MinHeight);
         // Escape belongs to the game (pause, back), not to the window library.
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -22,17 +22,21 @@ internal static class GameProcess
         }
     }
 
-    /// <summary>Runs the game with the arguments; <paramref name="prefix"/> (such as xvfb-run and its options) goes before it.</summary>
+    /// <summary>
+    /// Runs the game with the arguments; <paramref name="prefix"/> (such as xvfb-run and its options)
+    /// goes before it. <paramref name="program"/> runs a built executable instead of the game's dll.
+    /// </summary>
     public static Result Run(
         IEnumerable<string> args,
         TimeSpan timeout,
         IEnumerable<string>? prefix = null,
         IReadOnlyDictionary<string, string?>? environment = null,
-        string? standardInput = null)
+        string? standardInput = null,
+        string? program = null)
     {
         var command = new List<string>(prefix ?? []);
-        command.Add(DotnetHost);
-        command.Add(GameDll);
+        if (program is null) command.AddRange([DotnetHost, GameDll]);
+        else command.Add(program);
         command.AddRange(args);
 
         var start = new ProcessStartInfo(command[0])

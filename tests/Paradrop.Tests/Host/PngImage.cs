@@ -30,6 +30,16 @@ internal sealed class PngImage
         return Channels < 3 ? Pixels[i] * 0x010101 : (Pixels[i] << 16) | (Pixels[i + 1] << 8) | Pixels[i + 2];
     }
 
+    /// <summary>How many colours every second pixel of every second row has: a blank or cleared frame has one or two.</summary>
+    public int SampledColours()
+    {
+        var colours = new HashSet<int>();
+        for (var y = 0; y < Height; y += 2)
+        for (var x = 0; x < Width; x += 2)
+            colours.Add(Rgb(x, y));
+        return colours.Count;
+    }
+
     public static PngImage Read(string path)
     {
         var data = File.ReadAllBytes(path);

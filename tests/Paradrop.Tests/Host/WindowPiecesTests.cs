@@ -116,6 +116,19 @@ public sealed class WindowPiecesTests
         Assert.Contains("--headless --script FILE", message);
     }
 
+    [Theory]
+    [InlineData(FontSet.RegularResource)]
+    [InlineData(FontSet.BoldResource)]
+    public void The_interface_faces_are_bundled_TrueType_with_their_licence_beside_the_game(string resource)
+    {
+        var face = FontSet.ReadFace(resource);
+
+        Assert.NotNull(face);
+        // A TrueType file starts with the version 1.0 tag.
+        Assert.Equal(new byte[] { 0, 1, 0, 0 }, face.AsSpan(0, 4).ToArray());
+        Assert.Contains("Bitstream Vera", File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "LICENSE-DejaVu.txt")));
+    }
+
     [Fact]
     public void A_link_goes_to_the_system_opener_as_one_argument_never_through_a_shell()
     {

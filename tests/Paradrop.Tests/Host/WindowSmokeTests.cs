@@ -22,11 +22,8 @@ public sealed class WindowSmokeTests
         var image = PngImage.Read(shot);
         Assert.Equal(1280, image.Width);
         Assert.Equal(720, image.Height);
-        var colours = new HashSet<int>();
-        for (var y = 0; y < image.Height; y += 2)
-        for (var x = 0; x < image.Width; x += 2)
-            colours.Add(image.Rgb(x, y));
         // A lit 3D scene with smooth text has many shades; a blank or cleared frame has one or two.
-        Assert.True(colours.Count >= 16, $"the screenshot has only {colours.Count} colours");
+        var colours = image.SampledColours();
+        Assert.True(colours >= 16, $"the screenshot has only {colours} colours");
     }
 }

@@ -1,0 +1,41 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Paradrop.Host.Window;
+
+/// <summary>The game's icon as window-library images: on the window, and written out as PNG files.</summary>
+internal static unsafe class WindowIcon
+{
+    /// <summary>Gives the open window its icon in the sizes the window manager chooses from.</summary>
+    public static void Apply()
+    {
+        var sizes = GameIcon.WindowSizes;
+        var images = stackalloc Image[sizes.Length];
+        for (var i = 0; i < sizes.Length; i++) images[i] = ToImage(sizes[i]);
+        Raylib.SetWindowIcons(images, sizes.Length);
+        for (var i = 0; i < sizes.Length; i++) Raylib.UnloadImage(images[i]);
+    }
+
+    /// <summary>Writes the icon drawn at <paramref name="size"/> as a PNG file; false when it cannot be written.</summary>
+    public static bool Export(int size, string path)
+    {
+        var image = ToImage(size);
+        try
+        {
+            return Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The icon in memory the window library owns, so that UnloadImage frees it.</summary>
+    private static Image ToImage(int size)
+    {
+        var pixels = GameIcon.Paint(size);
+        var data = Raylib.MemAlloc((uint)pixels.Length);
+        Marshal.Copy(pixels, 0, (nint)data, pixels.Length);
+        return new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+}
