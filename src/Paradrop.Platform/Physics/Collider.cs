@@ -6,9 +6,9 @@ namespace Paradrop.Platform;
 /// A collider: a shape on its object, solid or a trigger, registered with the physics world while
 /// running. It is static unless a rigid body sits on its object or an ancestor, or it is a
 /// character capsule moved with <see cref="PhysicsWorld.MoveCharacter"/>.
-/// <para>The world keeps the shape's world pose cached: it is refreshed at every physics step
-/// (and at once for a moved character), so an object moved by code between two steps is seen
-/// by queries at its new place from the next step on.</para>
+/// <para>The world keeps the shape's world pose cached: it is refreshed at the next physics step
+/// after its object (or an ancestor) moved, and at once for a moved character, so an object moved
+/// by code between two steps is seen by queries at its new place from the next step on.</para>
 /// </summary>
 public abstract class Collider : Component
 {
@@ -18,6 +18,22 @@ public abstract class Collider : Component
     internal int Id;
     internal WorldShape Shape;
     internal bool MovedAsCharacter;
+
+    // Kept by the physics world and its broad phase.
+    internal bool IsMoving;
+    internal int MovingIndex = -1;
+    internal bool MoveQueued;
+    internal bool InCells;
+    internal bool PlacedMoving;
+    internal int LooseIndex = -1;
+    internal int CellX0;
+    internal int CellZ0;
+    internal int CellX1;
+    internal int CellZ1;
+    internal Vector3 FatMin;
+    internal Vector3 FatMax;
+    internal int Stamp;
+    private bool _isTrigger;
     private Matrix4x4 _shapeMatrix;
     private bool _shapeDirty = true;
 
@@ -33,7 +49,16 @@ public abstract class Collider : Component
     }
 
     /// <summary>A trigger reports contacts and blocks nothing.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (Slot >= 0) Engine.Physics.TriggerChanged(this);
+        }
+    }
 
     /// <summary>The rigid body that moves this collider, if any (on the same object or an ancestor).</summary>
     public RigidBody? Body { get; internal set; }
@@ -72,7 +97,7 @@ public abstract class Collider : Component
     private protected void Invalidate()
     {
         _shapeDirty = true;
-        if (Slot >= 0) RefreshShape();
+        if (Slot >= 0) Engine.Physics.ShapeChanged(this);
     }
 
     private protected static Vector3 UnitOr(Vector3 v, Vector3 fallback)

@@ -29,13 +29,14 @@ public sealed partial class PhysicsWorld
         var obj = capsule.Object;
         if (!(float.IsFinite(motion.X) && float.IsFinite(motion.Y) && float.IsFinite(motion.Z))) motion = Vector3.Zero;
         if (capsule.Slot >= 0) capsule.MovedAsCharacter = true;
+        EnsureBroadPhase();
         capsule.RefreshShape();
         var start = capsule.Shape;
         var shape = start;
 
         var probe = new Vector3(0f, GroundProbe, 0f);
         _ownColliders.Clear();
-        GatherCandidates(_colliders, Vector3.Min(start.Min, start.Min + motion) - probe, Vector3.Max(start.Max, start.Max + motion), obj);
+        GatherCandidates(Vector3.Min(start.Min, start.Min + motion) - probe, Vector3.Max(start.Max, start.Max + motion), obj, obstaclesOnly: false);
 
         var flags = CollisionFlags.None;
         var steps = _candidates.Count == 0 ? 1 : SubSteps(motion.Length(), shape.Radius);
@@ -82,6 +83,8 @@ public sealed partial class PhysicsWorld
         capsule.Shape = shape;
         for (var i = 0; i < _ownColliders.Count; i++)
             if (_ownColliders[i] != capsule) _ownColliders[i].Shape.Translate(delta);
+        if (capsule.Slot >= 0 && !_ownColliders.Contains(capsule)) _ownColliders.Add(capsule);
+        UpdateBroadPhase(_ownColliders);
         _ownColliders.Clear();
         return flags;
     }

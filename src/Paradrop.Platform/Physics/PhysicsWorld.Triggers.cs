@@ -2,10 +2,15 @@ namespace Paradrop.Platform;
 
 public sealed partial class PhysicsWorld
 {
-    // Pair keys (trigger id, other id) overlapping at the last step, and the set being filled now.
-    private HashSet<long> _pairs = new();
-    private HashSet<long> _nextPairs = new();
-    private readonly List<TriggerEnter> _enters = new();
+    // Pair keys (trigger id, other id) overlapping at the last step, and the set being filled now;
+    // made with room, so that the first contacts of a scene allocate nothing.
+    private HashSet<long> _pairs = new(64);
+    private HashSet<long> _nextPairs = new(64);
+    private readonly List<TriggerEnter> _enters = new(16);
+
+    // Registered triggers, in collider order once sorted.
+    private readonly List<Collider> _triggers = new();
+    private bool _triggersUnsorted;
 
     private readonly record struct TriggerEnter(Collider Trigger, Collider Other);
 
@@ -16,15 +21,24 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void UpdateTriggers()
     {
+        if (_triggersUnsorted)
+        {
+            SortBySlot(_triggers);
+            _triggersUnsorted = false;
+        }
+
         _nextPairs.Clear();
         for (var i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
-            var others = trigger.Moves ? _colliders : _movers;
+            var moves = trigger.Moves;
             ref readonly var shape = ref trigger.Shape;
-            for (var j = 0; j < others.Count; j++)
+            // A trigger that stays put meets only moving colliders; those are all kept with the moving.
+            GatherNearby(shape.Min, shape.Max, withStatic: moves);
+            for (var j = 0; j < _nearby.Count; j++)
             {
-                var other = others[j];
+                var other = _nearby[j];
+                if (!moves && !other.Moves) continue;
                 if (other == trigger || other.Object == trigger.Object) continue;
                 // Two triggers meet once, from the one with the lower id.
                 if (other.IsTrigger && other.Id < trigger.Id) continue;
@@ -73,8 +87,25 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private void AddTrigger(Collider trigger)
+    {
+        _triggers.Add(trigger);
+        _triggersUnsorted = true;
+    }
+
+    private void RemoveTrigger(Collider trigger) => _triggers.Remove(trigger);
+
+    /// <summary>A registered collider became a trigger or stopped being one.</summary>
+    internal void TriggerChanged(Collider collider)
+    {
+        if (collider.IsTrigger) AddTrigger(collider);
+        else RemoveTrigger(collider);
+    }
+
     private void ClearTriggers()
     {
+        _triggers.Clear();
+        _triggersUnsorted = false;
         _pairs.Clear();
         _nextPairs.Clear();
         _enters.Clear();

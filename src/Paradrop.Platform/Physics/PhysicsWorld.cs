@@ -18,13 +18,19 @@ public sealed partial class PhysicsWorld
 
     private readonly List<Collider> _colliders = new();
     private readonly List<RigidBody> _bodies = new();
+    private readonly BroadPhase _broad = new();
 
-    // Per-step sorting of the colliders, reused.
-    private readonly List<Collider> _obstacles = new();
-    private readonly List<Collider> _movers = new();
-    private readonly List<Collider> _triggers = new();
+    // Colliders kept with the moving ones (every collider with a body, moved characters, static
+    // colliders that were moved, and all that came after the grid was laid).
+    private readonly List<Collider> _moving = new();
+
+    // Colliders whose object moved since the last step: only these are refreshed.
+    private readonly List<Collider> _moved = new();
+
+    // Reused by the step and the queries.
     private readonly List<Collider> _bodyColliders = new();
     private readonly List<Collider> _candidates = new();
+    private readonly List<Collider> _nearby = new();
     private int _nextId;
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -44,8 +50,14 @@ public sealed partial class PhysicsWorld
         if (collider.Id == 0) collider.Id = ++_nextId;
         collider.Slot = _colliders.Count;
         _colliders.Add(collider);
+        collider.Object.RegisteredColliders++;
         collider.Body = FindBody(collider);
         collider.RefreshShape();
+        if (collider.IsTrigger) AddTrigger(collider);
+        // The grid of static colliders is laid once: whatever comes later joins the moving ones.
+        if (!_broad.IsBuilt) return;
+        SetMoving(collider, true);
+        _broad.Insert(collider);
     }
 
     internal void Remove(Collider collider)
@@ -58,6 +70,11 @@ public sealed partial class PhysicsWorld
         _colliders.RemoveAt(_colliders.Count - 1);
         collider.Slot = -1;
         collider.MovedAsCharacter = false;
+        collider.Object.RegisteredColliders--;
+        _broad.Remove(collider);
+        SetMoving(collider, false);
+        if (collider.IsTrigger) RemoveTrigger(collider);
+        if (last != collider && last.IsTrigger) _triggersUnsorted = true;
     }
 
     internal void Add(RigidBody body)
@@ -74,21 +91,58 @@ public sealed partial class PhysicsWorld
 
     internal void Clear()
     {
-        for (var i = 0; i < _colliders.Count; i++) _colliders[i].Slot = -1;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            c.Slot = -1;
+            c.MovingIndex = -1;
+            c.IsMoving = false;
+            c.MoveQueued = false;
+            c.InCells = false;
+            c.Object.RegisteredColliders = 0;
+        }
+
         _colliders.Clear();
         _bodies.Clear();
-        _obstacles.Clear();
-        _movers.Clear();
-        _triggers.Clear();
+        _broad.Clear();
+        _moving.Clear();
+        _moved.Clear();
         _bodyColliders.Clear();
         _candidates.Clear();
+        _nearby.Clear();
         ClearTriggers();
     }
 
-    /// <summary>A body came or went: every collider looks up its body again.</summary>
+    /// <summary>An object with registered colliders moved (itself or an ancestor): they are refreshed at the next step.</summary>
+    internal void ObjectMoved(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider { Slot: >= 0, MoveQueued: false } c) continue;
+            c.MoveQueued = true;
+            _moved.Add(c);
+        }
+    }
+
+    /// <summary>A registered collider's settings changed its shape: refreshed and re-entered at once.</summary>
+    internal void ShapeChanged(Collider collider)
+    {
+        collider.RefreshShape();
+        _broad.Update(collider);
+    }
+
+    /// <summary>A body came or went: every collider looks up its body again; those with one are kept with the moving.</summary>
     private void ResolveBodies()
     {
-        for (var i = 0; i < _colliders.Count; i++) _colliders[i].Body = FindBody(_colliders[i]);
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            c.Body = FindBody(c);
+            if (c.Body is null || c.IsMoving) continue;
+            SetMoving(c, true);
+            _broad.Update(c);
+        }
     }
 
     private static RigidBody? FindBody(Collider collider)
@@ -103,30 +157,66 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
+    private void SetMoving(Collider c, bool moving)
+    {
+        if (c.IsMoving == moving) return;
+        c.IsMoving = moving;
+        if (moving)
+        {
+            c.MovingIndex = _moving.Count;
+            _moving.Add(c);
+            return;
+        }
+
+        var slot = c.MovingIndex;
+        var last = _moving[^1];
+        _moving[slot] = last;
+        last.MovingIndex = slot;
+        _moving.RemoveAt(_moving.Count - 1);
+        c.MovingIndex = -1;
+    }
+
+    /// <summary>Lays the grid over the colliders present at the first step or query after the scene was built.</summary>
+    private void EnsureBroadPhase()
+    {
+        if (_broad.IsBuilt) return;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            SetMoving(c, c.Body is not null || c.MovedAsCharacter);
+        }
+
+        _broad.Build(_colliders);
+    }
+
     // ---- the step ----
 
     /// <summary>Advances bodies by one step of game time and reports new trigger contacts.</summary>
     internal void Step(float dt)
     {
-        SortColliders();
+        EnsureBroadPhase();
+        RefreshMoved();
         for (var i = 0; i < _bodies.Count; i++) StepBody(_bodies[i], dt);
         UpdateTriggers();
     }
 
-    /// <summary>Refreshes every cached shape and sorts the colliders into obstacles, movers and triggers.</summary>
-    private void SortColliders()
+    /// <summary>Refreshes the shapes of the colliders whose objects moved; a static one that moved joins the moving ones.</summary>
+    private void RefreshMoved()
     {
-        _obstacles.Clear();
-        _movers.Clear();
-        _triggers.Clear();
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var i = 0; i < _moved.Count; i++)
         {
-            var c = _colliders[i];
+            var c = _moved[i];
+            c.MoveQueued = false;
+            if (c.Slot < 0) continue;
+            var min = c.Shape.Min;
+            var max = c.Shape.Max;
             c.RefreshShape();
-            if (c.IsTrigger) _triggers.Add(c);
-            else if (c.Body is not { IsRunning: true, IsKinematic: false }) _obstacles.Add(c);
-            if (c.Moves) _movers.Add(c);
+            if (c.Shape.Min == min && c.Shape.Max == max) continue;
+            SetMoving(c, true);
+            _broad.Update(c);
         }
+
+        _moved.Clear();
     }
 
     private void StepBody(RigidBody body, float dt)
@@ -150,13 +240,14 @@ public sealed partial class PhysicsWorld
 
         // The body's own solid colliders, and how far one piece of the move may go.
         _bodyColliders.Clear();
+        for (var i = 0; i < _moving.Count; i++)
+            if (_moving[i].Body == body) _bodyColliders.Add(_moving[i]);
+        SortBySlot(_bodyColliders);
         var thickness = float.MaxValue;
-        for (var i = 0; i < _movers.Count; i++)
+        for (var i = 0; i < _bodyColliders.Count; i++)
         {
-            var c = _movers[i];
-            if (c.Body != body) continue;
+            var c = _bodyColliders[i];
             if (turned) c.RefreshShape();
-            _bodyColliders.Add(c);
             if (!c.IsTrigger) thickness = MathF.Min(thickness, c.Shape.Thickness);
         }
 
@@ -167,6 +258,7 @@ public sealed partial class PhysicsWorld
             Translate(_bodyColliders, motion);
             body.Velocity = v;
             obj.Position += motion;
+            UpdateBroadPhase(_bodyColliders);
             return;
         }
 
@@ -179,7 +271,7 @@ public sealed partial class PhysicsWorld
             max = Vector3.Max(max, _bodyColliders[i].Shape.Max);
         }
 
-        GatherCandidates(_obstacles, Vector3.Min(min, min + motion), Vector3.Max(max, max + motion), null);
+        GatherCandidates(Vector3.Min(min, min + motion), Vector3.Max(max, max + motion), null, obstaclesOnly: true);
         var steps = _candidates.Count == 0 ? 1 : SubSteps(motion.Length(), thickness);
         var step = motion / steps;
         var total = Vector3.Zero;
@@ -214,6 +306,7 @@ public sealed partial class PhysicsWorld
 
         body.Velocity = v;
         obj.Position += total;
+        UpdateBroadPhase(_bodyColliders);
     }
 
     private static int SubSteps(float length, float thickness)
@@ -236,21 +329,64 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < colliders.Count; i++) colliders[i].Shape.Translate(delta);
     }
 
-    /// <summary>Fills the candidate list with solid colliders of the source whose bounds meet the box, skipping one object's subtree.</summary>
-    private void GatherCandidates(List<Collider> source, Vector3 min, Vector3 max, SceneObject? skipSubtree)
+    /// <summary>
+    /// Fills the candidate list, in collider order, with the solid colliders whose bounds meet the
+    /// box (with obstaclesOnly, not those a running body carries); colliders of one object's
+    /// subtree go to the own list instead.
+    /// </summary>
+    private void GatherCandidates(Vector3 min, Vector3 max, SceneObject? skipSubtree, bool obstaclesOnly)
     {
         _candidates.Clear();
-        for (var i = 0; i < source.Count; i++)
+        GatherNearby(min, max, withStatic: true);
+        for (var i = 0; i < _nearby.Count; i++)
         {
-            var c = source[i];
-            if (!c.Shape.Overlaps(min, max)) continue;
+            var c = _nearby[i];
             if (skipSubtree is not null && IsInSubtree(c.Object, skipSubtree))
             {
                 _ownColliders.Add(c);
                 continue;
             }
 
-            if (!c.IsTrigger) _candidates.Add(c);
+            if (c.IsTrigger || (obstaclesOnly && c.Body is { IsRunning: true, IsKinematic: false })) continue;
+            _candidates.Add(c);
+        }
+    }
+
+    /// <summary>Fills the nearby list with the colliders whose bounds meet the box, in collider order (the order every query and contact keeps).</summary>
+    private void GatherNearby(Vector3 min, Vector3 max, bool withStatic)
+    {
+        _nearby.Clear();
+        _broad.Gather(min, max, withStatic, _nearby);
+        SortBySlot(_nearby);
+    }
+
+    /// <summary>Insertion sort by slot: the lists are short, and the library's sorts make a delegate per call.</summary>
+    private static void SortBySlot(List<Collider> colliders)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(colliders);
+        for (var i = 1; i < span.Length; i++)
+        {
+            var c = span[i];
+            var j = i - 1;
+            while (j >= 0 && span[j].Slot > c.Slot)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+
+            span[j + 1] = c;
+        }
+    }
+
+    /// <summary>Colliders whose shapes the world moved itself: re-entered in the grid where they left their cells.</summary>
+    private void UpdateBroadPhase(List<Collider> colliders)
+    {
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Slot < 0) continue;
+            SetMoving(c, true);
+            _broad.Update(c);
         }
     }
 

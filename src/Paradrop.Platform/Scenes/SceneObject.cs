@@ -16,6 +16,17 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private int _layer;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _localMatrix;
+    private Matrix4x4 _worldMatrix;
+    private Quaternion _worldRotation;
+    private Vector3 _worldScale;
+    private bool _worldStale = true;
+
+    /// <summary>Colliders of this object registered with the physics world (kept by the world).</summary>
+    internal int RegisteredColliders;
 
     internal SceneObject(Scene scene, string name)
     {
@@ -52,22 +63,65 @@ public sealed class SceneObject
     public bool ActiveInHierarchy => _activeInHierarchy;
 
     // ---- pose ----
+    // The world pose (matrix, rotation, scale) is cached and recomputed only after the object or
+    // an ancestor moved. Moving marks the subtree stale; a stale object's descendants are always
+    // stale too, so marking stops at the first one already marked.
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (value == _localPosition) return;
+            _localPosition = value;
+            PoseChanged();
+        }
+    }
 
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            if (value == _localRotation) return;
+            _localRotation = value;
+            PoseChanged();
+        }
+    }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (value == _localScale) return;
+            _localScale = value;
+            PoseChanged();
+        }
+    }
 
     /// <summary>Local pose as a matrix (scale, then rotation, then translation).</summary>
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (_worldStale) RefreshPose();
+            return _localMatrix;
+        }
+    }
 
-    public Matrix4x4 WorldMatrix => _parent is null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (_worldStale) RefreshPose();
+            return _worldMatrix;
+        }
+    }
 
     public Vector3 Position
     {
-        get => _parent is null ? LocalPosition : Vector3.Transform(LocalPosition, _parent.WorldMatrix);
+        get => _parent is null ? _localPosition : Vector3.Transform(_localPosition, _parent.WorldMatrix);
         set
         {
             if (_parent is null)
@@ -84,7 +138,11 @@ public sealed class SceneObject
 
     public Quaternion Rotation
     {
-        get => _parent is null ? LocalRotation : Quaternion.Normalize(Quaternion.Concatenate(LocalRotation, _parent.Rotation));
+        get
+        {
+            if (_worldStale) RefreshPose();
+            return _worldRotation;
+        }
         set => LocalRotation = _parent is null
             ? value
             : Quaternion.Normalize(Quaternion.Concatenate(value, Quaternion.Inverse(_parent.Rotation)));
@@ -98,7 +156,14 @@ public sealed class SceneObject
     }
 
     /// <summary>World scale, ignoring shear from rotated parents.</summary>
-    public Vector3 WorldScale => _parent is null ? LocalScale : LocalScale * _parent.WorldScale;
+    public Vector3 WorldScale
+    {
+        get
+        {
+            if (_worldStale) RefreshPose();
+            return _worldScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
@@ -109,6 +174,35 @@ public sealed class SceneObject
     /// <summary>Turns the object about its own up axis; positive degrees turn right seen from above.</summary>
     public void RotateAboutUp(float degrees) =>
         LocalRotation = Quaternion.Normalize(Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * Euler.DegToRad), LocalRotation));
+
+    /// <summary>Recomputes the cached world pose from the local pose and the parent's (refreshed first).</summary>
+    private void RefreshPose()
+    {
+        _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent is null)
+        {
+            _worldMatrix = _localMatrix;
+            _worldRotation = _localRotation;
+            _worldScale = _localScale;
+        }
+        else
+        {
+            _worldMatrix = _localMatrix * _parent.WorldMatrix;
+            _worldRotation = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, _parent.Rotation));
+            _worldScale = _localScale * _parent.WorldScale;
+        }
+
+        _worldStale = false;
+    }
+
+    /// <summary>The local pose changed: this subtree's world pose is stale, and the physics hears of its colliders that moved.</summary>
+    private void PoseChanged()
+    {
+        if (_worldStale) return;
+        _worldStale = true;
+        if (RegisteredColliders > 0) Scene.Engine.Physics.ObjectMoved(this);
+        for (var i = 0; i < _children.Count; i++) _children[i].PoseChanged();
+    }
 
     // ---- hierarchy ----
 
@@ -141,6 +235,7 @@ public sealed class SceneObject
         _parent = parent;
         if (parent is null) Scene.AddRoot(this);
         else parent._children.Add(this);
+        PoseChanged();
         if (keepWorldPose)
         {
             Position = position;
