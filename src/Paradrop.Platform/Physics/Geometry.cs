@@ -139,7 +139,20 @@ internal static class Geometry
     /// <summary>The point of a segment deepest in (or nearest to) a box: the box's signed distance is convex along the segment.</summary>
     private static Vector3 DeepestOnSegment(in WorldShape box, Vector3 a, Vector3 b)
     {
-        if ((b - a).LengthSquared() <= 1e-10f) return a;
+        var segment = b - a;
+        var lengthSquared = segment.LengthSquared();
+        if (lengthSquared <= 1e-10f) return a;
+        // A segment along one of the box's axes (an upright capsule by a box turned only about the
+        // vertical) changes one box coordinate only, and the signed distance never falls as that
+        // coordinate leaves the centre: the point level with the centre is deepest, found at once.
+        for (var i = 0; i < 3; i++)
+        {
+            var axis = AxisOf(box, i);
+            var along = Vector3.Dot(segment, axis);
+            if (along * along < lengthSquared * (1f - 1e-6f)) continue;
+            return Vector3.Lerp(a, b, Math.Clamp(Vector3.Dot(box.Center - a, axis) / along, 0f, 1f));
+        }
+
         const float golden = 0.618034f;
         float lo = 0f, hi = 1f;
         var c = hi - golden * (hi - lo);

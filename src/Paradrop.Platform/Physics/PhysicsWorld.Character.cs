@@ -14,7 +14,7 @@ public sealed partial class PhysicsWorld
     private const float ContactSlop = 1e-5f;
 
     // Colliders of the moving character's own object and children near its move, carried along with it.
-    private readonly List<Collider> _ownColliders = new();
+    private readonly List<Collider> _ownColliders = new(64);
 
     /// <summary>
     /// Moves a character capsule by a motion, sliding along solid colliders (boxes, spheres,

@@ -22,15 +22,15 @@ public sealed partial class PhysicsWorld
 
     // Colliders kept with the moving ones (every collider with a body, moved characters, static
     // colliders that were moved, and all that came after the grid was laid).
-    private readonly List<Collider> _moving = new();
+    private readonly List<Collider> _moving = new(256);
 
     // Colliders whose object moved since the last step: only these are refreshed.
-    private readonly List<Collider> _moved = new();
+    private readonly List<Collider> _moved = new(256);
 
-    // Reused by the step and the queries.
-    private readonly List<Collider> _bodyColliders = new();
-    private readonly List<Collider> _candidates = new();
-    private readonly List<Collider> _nearby = new();
+    // Reused by the step and the queries, made with room so that a busy moment allocates nothing.
+    private readonly List<Collider> _bodyColliders = new(64);
+    private readonly List<Collider> _candidates = new(256);
+    private readonly List<Collider> _nearby = new(256);
     private int _nextId;
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
