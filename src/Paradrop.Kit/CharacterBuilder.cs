@@ -22,7 +22,7 @@ public static class CharacterBuilder
         where TInventory : Inventory, new() =>
         Build<TMotor, TInventory, Health>(scene, name, parent, position, yaw, look, layer, active);
 
-    /// <summary>A character: body, capsule, animation parameters, pose, health, motor and inventory.</summary>
+    /// <summary>A character: body, capsule, animation parameters, pose, health, motor, inventory and its sounds.</summary>
     public static CharacterBody Build<TMotor, TInventory, THealth>(Scene scene, string name, SceneObject? parent, Vector3 position, float yaw,
         CharacterLook look, int layer, bool active = true)
         where TMotor : CharacterMotor, new()
@@ -34,6 +34,7 @@ public static class CharacterBuilder
         var motor = root.AddComponent<TMotor>();
         var inventory = root.AddComponent<TInventory>();
         var body = Assemble(scene, root, look, health, motor, inventory);
+        root.AddComponent<CharacterSounds>();
         Finish(root, active);
         return body;
     }

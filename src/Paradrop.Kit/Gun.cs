@@ -25,6 +25,7 @@ public class Gun : Component, IPerFrame, IAfterUpdate
     private float _reloadLeft;
     private float _flashLeft;
     private bool _triggerWasHeld;
+    private bool _dryWasHeld;
     private SceneObject? _flash;
     private AudioSource? _audio;
     private ShotEffects? _effects;
@@ -121,6 +122,9 @@ public class Gun : Component, IPerFrame, IAfterUpdate
     public bool IsSilenced { get; private set; }
 
     public int ShotsFired { get; private set; }
+
+    /// <summary>Pulls of the trigger on an empty magazine (each one a dry click).</summary>
+    public int EmptyPulls { get; private set; }
 
     /// <summary>Game time of the last shot that hit a living character, or negative infinity.</summary>
     public double LastCharacterHitTime { get; private set; } = double.NegativeInfinity;
@@ -262,6 +266,10 @@ public class Gun : Component, IPerFrame, IAfterUpdate
         var dt = Time.DeltaTime;
         if (dt <= 0f) return;
         if (_cooldown > 0f) _cooldown -= dt;
+        var held = TriggerHeld && !IsSilenced && Holder is not { IsDead: true };
+        // A fresh pull on an empty magazine, reloading or not, is a dry click.
+        if (held && !_dryWasHeld && Ammo <= 0) EmptyPulls++;
+        _dryWasHeld = held;
         if (IsReloading)
         {
             _reloadLeft -= dt;
@@ -269,7 +277,6 @@ public class Gun : Component, IPerFrame, IAfterUpdate
             return;
         }
 
-        var held = TriggerHeld && !IsSilenced && Holder is not { IsDead: true };
         var pulled = held && (Automatic || !_triggerWasHeld);
         _triggerWasHeld = held;
         if (!pulled) return;
@@ -352,6 +359,7 @@ public class Gun : Component, IPerFrame, IAfterUpdate
         }
 
         _effects?.Tracer(ray.Origin, end);
+        if (_characters?.Player is { } player && player.Object != attacker) player.Object.GetComponent<CharacterSounds>()?.BulletPassed(ray.Origin, end);
     }
 
     private void FinishReload()

@@ -1,20 +1,23 @@
 using Paradrop.Platform;
+using Paradrop.Platform.Synthesis;
 
 namespace Paradrop.Kit;
 
 /// <summary>
-/// Shot sounds made in code, one clip per weapon kind: a noise burst with a sharp attack and an
-/// exponential decay, through a low-pass filter, over a falling low thump. Lower cutoff and thump
-/// and a longer decay make a deeper, heavier report (the sniper rifle).
+/// Shot sounds made in code, one clip per weapon kind, in layers: the action's metal click, the
+/// blast (a bright noise crack over a darker noise body through the kind's cutoff), a low thump
+/// that falls in pitch, and the outdoor tail (a slap-back echo off distant walls and a wide
+/// reverb). Lower cutoff and thump and a longer decay make a deeper, heavier report (the sniper
+/// rifle); a touch of saturation gives it punch.
 /// </summary>
 public static class ShotSounds
 {
-    public const int SampleRate = 22050;
+    public const int SampleRate = AudioSystem.SampleRate;
 
     private static readonly AudioClip?[] Cache = new AudioClip?[Weapons.Count];
     private static readonly object Gate = new();
 
-    /// <summary>The shot clip of a weapon kind, made once per kind.</summary>
+    /// <summary>The shot clip of a weapon kind, made once per kind (its samples on first need).</summary>
     public static AudioClip For(WeaponSpec spec)
     {
         if (!Weapons.IsValid(spec.Number) || Weapons.Get(spec.Number) != spec) return Make(spec);
@@ -24,40 +27,47 @@ public static class ShotSounds
         }
     }
 
-    /// <summary>Synthesises a shot for the numbers of a weapon kind.</summary>
+    /// <summary>Starts making every kind's shot on worker threads.</summary>
+    public static void Prepare()
+    {
+        for (var n = 0; n < Weapons.Count; n++) For(Weapons.Get(n)).Prepare();
+    }
+
+    /// <summary>A shot for the numbers of a weapon kind (its samples made on first need).</summary>
     public static AudioClip Make(WeaponSpec spec)
     {
+        var clip = AudioClip.Deferred(spec.Name + " shot", SampleRate, () => Synthesize(spec));
+        clip.MaxInstances = 8;
+        return clip;
+    }
+
+    private static float[] Synthesize(WeaponSpec spec)
+    {
+        const int rate = SampleRate;
         var decay = MathF.Max(0.02f, spec.SoundDecay);
-        var length = (int)(SampleRate * MathF.Min(1.5f, decay * 6f + 0.05f));
-        var samples = new float[length];
-        var dt = 1f / SampleRate;
-        // One-pole low-pass coefficient for the cutoff.
-        var alpha = 1f - MathF.Exp(-2f * MathF.PI * spec.SoundCutoff * dt);
-        var noiseState = (uint)(0x9E3779B9 ^ (spec.Number * 7919 + 1));
-        var filtered = 0f;
-        var phase = 0f;
-        var peak = 0f;
-        for (var i = 0; i < length; i++)
+        var samples = new float[Dsp.Length(rate, MathF.Min(1.5f, 0.5f + decay * 3f))];
+        var noise = new Noise(spec.Number * 7919 + 1);
+
+        SoundLayers.Click(samples, rate, 0, 3400f, 2f, 0.002f, 0.25f, ref noise);
+        var crack = Biquad.LowPass(rate, MathF.Min(16000f, spec.SoundCutoff * 3f));
+        var body = Biquad.LowPass(rate, spec.SoundCutoff, 0.8f);
+        var blast = Dsp.Length(rate, decay * 8f);
+        for (var i = 0; i < blast && i < samples.Length; i++)
         {
-            var t = i * dt;
-            var attack = MathF.Min(1f, t / 0.0015f);
-            var envelope = attack * MathF.Exp(-t / decay);
-            noiseState ^= noiseState << 13;
-            noiseState ^= noiseState >> 17;
-            noiseState ^= noiseState << 5;
-            var noise = noiseState / (float)uint.MaxValue * 2f - 1f;
-            filtered += alpha * (noise - filtered);
-            // The thump falls an octave and a half over its life and dies faster than the noise.
-            var thumpFrequency = spec.SoundThump * (1f + 1.8f * MathF.Exp(-t / 0.03f));
-            phase += 2f * MathF.PI * thumpFrequency * dt;
-            var thump = MathF.Sin(phase) * MathF.Exp(-t / (decay * 0.7f));
-            var s = filtered * envelope * 1.6f + thump * attack * 0.8f;
-            samples[i] = s;
-            peak = MathF.Max(peak, MathF.Abs(s));
+            var t = i / (float)rate;
+            var n = noise.White();
+            samples[i] += crack.Process(n) * Envelope.AttackDecay(t, 0.0003f, decay * 0.25f) * 1.1f
+                + body.Process(n) * Envelope.AttackDecay(t, 0.001f, decay) * 1.6f;
         }
 
-        var gain = peak > 0f ? spec.SoundVolume / peak : 0f;
-        for (var i = 0; i < length; i++) samples[i] *= gain;
-        return new AudioClip(spec.Name + " shot", samples, SampleRate);
+        SoundLayers.Thump(samples, rate, 0, spec.SoundThump * 2.8f, spec.SoundThump, 0.03f, decay * 0.7f, 0.9f);
+
+        // The outdoor tail: a slap-back off far walls, then a wide, dark reverb.
+        Dsp.Echo(samples, rate, 0.09f + decay * 0.3f, 0.3f, 0.35f, spec.SoundCutoff * 0.8f);
+        var reverb = new Reverb(rate, 0.85f, 0.7f);
+        for (var i = 0; i < samples.Length; i++) samples[i] = Dsp.SoftClip((samples[i] + reverb.Process(samples[i]) * 0.35f) * 1.3f);
+        Dsp.FadeEdges(samples, 0, Dsp.Length(rate, 0.25f));
+        Dsp.Normalize(samples, spec.SoundVolume);
+        return samples;
     }
 }

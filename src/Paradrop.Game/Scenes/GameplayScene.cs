@@ -86,6 +86,7 @@ public static class GameplayScene
         mouseLock.panels.Add(ui.ParachuteUI);
 
         GameplayDrop.Build(scene, lvl1, ui.ParachuteUI, MissionZeroLanding, circleParticles);
+        GameplaySounds.Build(lvl1, lvl2, lvl3);
     }
 
     private static void Light(SceneObject world, Vector3 sun, Color4 sunColor, Color4 ambient, Color4 sky, float fog)

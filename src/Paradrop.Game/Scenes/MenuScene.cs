@@ -1,5 +1,6 @@
 using System.Numerics;
 using Paradrop.Game.Frontend;
+using Paradrop.Game.Mission;
 using Paradrop.Game.State;
 using Paradrop.Platform;
 
@@ -75,6 +76,7 @@ internal sealed partial class MenuScene
     {
         var manager = _menu.Object;
         var source = manager.AddComponent<AudioSource>();
+        manager.AddComponent<Soundscape>().Music = GameMusic.Menu;
         _menu.ACC = new List<AudioClip> { MenuSounds.Click, MenuSounds.Purchase };
         _menu.AS = source;
         _menu.VehicalSelection = _loadoutPanel;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Paradrop.Kit;
 using Paradrop.Platform;
 
 namespace Paradrop.Game.Scenes;
@@ -71,16 +72,42 @@ internal sealed class WorldShapes
 
     // ---- ground and bounds ----
 
-    /// <summary>A flat ground slab whose top is at y = 0, with a solid collider.</summary>
+    /// <summary>A flat ground slab whose top is at y = 0, with a solid collider; steps on it sound as its texture looks.</summary>
     public SceneObject Ground(SceneObject parent, float size, Material material)
     {
         var ground = Box(parent, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(size, 1f, size), material);
+        ground.AddComponent<Surface>().Kind = GroundOf(material) ?? GroundKind.Dirt;
         return ground;
     }
 
-    /// <summary>A flat patch laid on the ground (roads, sand, dark grass): no collider.</summary>
-    public SceneObject Patch(SceneObject parent, string name, float x, float z, float width, float depth, Material material, float yaw = 0f, float lift = 0.02f) =>
-        Shape(parent, name, new Vector3(x, lift, z), new Vector3(width, 1f, depth), material, ShapeKind.Plane, yaw);
+    /// <summary>A flat patch laid on the ground (roads, sand, dark grass): no collider; steps on it sound as its texture looks.</summary>
+    public SceneObject Patch(SceneObject parent, string name, float x, float z, float width, float depth, Material material, float yaw = 0f, float lift = 0.02f)
+    {
+        var patch = Shape(parent, name, new Vector3(x, lift, z), new Vector3(width, 1f, depth), material, ShapeKind.Plane, yaw);
+        if (GroundOf(material) is { } kind)
+        {
+            var surface = patch.AddComponent<Surface>();
+            surface.Kind = kind;
+            surface.IsArea = true;
+        }
+
+        return patch;
+    }
+
+    /// <summary>What a ground material sounds like underfoot, by its texture; null when it does not say.</summary>
+    public static GroundKind? GroundOf(Material material)
+    {
+        var texture = material.MainTexture;
+        if (texture is null) return null;
+        if (texture == WorldTextures.Grass) return GroundKind.Grass;
+        if (texture == WorldTextures.Sand) return GroundKind.Sand;
+        if (texture == WorldTextures.Dirt) return GroundKind.Dirt;
+        if (texture == WorldTextures.Concrete) return GroundKind.Concrete;
+        return null;
+    }
+
+    /// <summary>Marks a piece as metal underfoot (vehicles, containers, tanks).</summary>
+    private static void Metal(SceneObject piece) => piece.AddComponent<Surface>().Kind = GroundKind.Metal;
 
     /// <summary>A closed wall around the square of half-size h: the player cannot leave it.</summary>
     public void BoundaryWall(SceneObject parent, float half, float height, Material wall, Material cap)
@@ -177,6 +204,7 @@ internal sealed class WorldShapes
     public void Truck(SceneObject parent, string name, float x, float z, float yaw, Material paint, Material cargo, Material tyre, Material glass)
     {
         var g = Group(parent, name, x, z, yaw);
+        Metal(g);
         var hull = _scene.CreateObject("Hull", g, new Vector3(0f, 1.5f, 0f));
         hull.AddComponent<BoxCollider>().Size = new Vector3(2.6f, 3f, 7.2f);
         Box(g, "Chassis", new Vector3(0f, 0.9f, 0f), new Vector3(2.4f, 0.5f, 7f), tyre, solid: false);
@@ -196,6 +224,7 @@ internal sealed class WorldShapes
     public void Jeep(SceneObject parent, string name, float x, float z, float yaw, Material paint, Material tyre, Material glass)
     {
         var g = Group(parent, name, x, z, yaw);
+        Metal(g);
         var hull = _scene.CreateObject("Hull", g, new Vector3(0f, 0.9f, 0f));
         hull.AddComponent<BoxCollider>().Size = new Vector3(2f, 1.8f, 4.2f);
         Box(g, "Body", new Vector3(0f, 0.9f, 0f), new Vector3(1.9f, 0.8f, 4f), paint, solid: false);
@@ -266,6 +295,7 @@ internal sealed class WorldShapes
     public void FuelTank(SceneObject parent, float x, float z, float diameter, float height, Material paint, Material band)
     {
         var g = Group(parent, "FuelTank", x, z);
+        Metal(g);
         Cylinder(g, "Tank", Vector3.Zero, diameter, height, paint);
         Cylinder(g, "Band", new Vector3(0f, height * 0.6f, 0f), diameter + 0.1f, 0.4f, band, solid: false);
         Cylinder(g, "Lid", new Vector3(0f, height, 0f), diameter * 0.9f, 0.3f, band, solid: false);
@@ -276,6 +306,7 @@ internal sealed class WorldShapes
     public void Container(SceneObject parent, float x, float z, float yaw, Material paint, Material rib, float baseY = 0f)
     {
         var g = Group(parent, "Container", x, z, yaw, baseY);
+        Metal(g);
         Box(g, "Box", new Vector3(0f, 1.3f, 0f), new Vector3(6f, 2.6f, 2.4f), paint);
         for (var rx = -2.4f; rx <= 2.5f; rx += 1.2f)
             Box(g, "Rib", new Vector3(rx, 1.3f, 0f), new Vector3(0.12f, 2.5f, 2.48f), rib, solid: false);

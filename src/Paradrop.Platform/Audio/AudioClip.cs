@@ -39,7 +39,7 @@ public sealed class AudioClip
     public int SampleRate { get; }
 
     /// <summary>At most this many voices play the clip at once; a further play takes the oldest of them.</summary>
-    public int MaxInstances { get; init; } = 6;
+    public int MaxInstances { get; set; } = 6;
 
     /// <summary>The samples are made.</summary>
     public bool IsReady => _samples is not null;

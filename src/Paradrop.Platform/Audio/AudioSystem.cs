@@ -24,7 +24,7 @@ public sealed partial class AudioSystem
     private const int MusicVoices = 2;
 
     /// <summary>Sounds started in a run kept for tests and scripts.</summary>
-    public const int RecentCapacity = 64;
+    public const int RecentCapacity = 256;
 
     private readonly Voice[] _voices = new Voice[EffectVoices + MusicVoices];
     private readonly List<CameraView> _cameras = new();
@@ -48,8 +48,11 @@ public sealed partial class AudioSystem
     /// <summary>A device pulls the mix through <see cref="Render"/>; otherwise the frames advance the voices.</summary>
     public bool DeviceAttached { get; set; }
 
-    /// <summary>Sounds started in this run, for tests and scripts (dropped plays count too).</summary>
+    /// <summary>Sounds asked for in this run, for tests and scripts (dropped plays count too).</summary>
     public long PlayCount { get; private set; }
+
+    /// <summary>Sounds that got a voice in this run.</summary>
+    public long StartCount { get; private set; }
 
     /// <summary>Voices playing now (music included).</summary>
     public int ActiveVoices
@@ -131,6 +134,15 @@ public sealed partial class AudioSystem
         }
     }
 
+    /// <summary>Changes the playback rate of a playing sound (1 as made).</summary>
+    public void SetPitch(SoundHandle handle, float pitch)
+    {
+        lock (_voices)
+        {
+            if (Valid(handle)) _voices[handle.Voice].Step = StepFor(_voices[handle.Voice].Clip!, pitch);
+        }
+    }
+
     /// <summary>
     /// Plays a looping piece on the music bus, cross-fading from the piece before over the seconds
     /// given; the same piece again goes on where it is; null fades the music out. A deferred piece
@@ -163,16 +175,16 @@ public sealed partial class AudioSystem
     public void RecentPlays(List<PlayRecord> into)
     {
         into.Clear();
-        var count = (int)Math.Min(PlayCount, RecentCapacity);
-        for (var i = count; i > 0; i--) into.Add(_recent[(int)((PlayCount - i) % RecentCapacity)]);
+        var count = (int)Math.Min(StartCount, RecentCapacity);
+        for (var i = count; i > 0; i--) into.Add(_recent[(int)((StartCount - i) % RecentCapacity)]);
     }
 
     /// <summary>Whether one of the sounds started last (up to <see cref="RecentCapacity"/>) played that clip.</summary>
     public bool PlayedRecently(AudioClip clip)
     {
-        var count = (int)Math.Min(PlayCount, RecentCapacity);
+        var count = (int)Math.Min(StartCount, RecentCapacity);
         for (var i = 1; i <= count; i++)
-            if (ReferenceEquals(_recent[(int)((PlayCount - i) % RecentCapacity)].Clip, clip)) return true;
+            if (ReferenceEquals(_recent[(int)((StartCount - i) % RecentCapacity)].Clip, clip)) return true;
         return false;
     }
 
@@ -193,7 +205,6 @@ public sealed partial class AudioSystem
     {
         ArgumentNullException.ThrowIfNull(clip);
         PlayCount++;
-        _recent[(int)((PlayCount - 1) % RecentCapacity)] = new PlayRecord(clip, settings.Spatial, settings.Position, settings.Bus, settings.Volume);
         lock (_voices)
         {
             var volume = NonNegative(settings.Volume);
@@ -213,7 +224,7 @@ public sealed partial class AudioSystem
             v.Clip = clip;
             v.Samples = clip.ReadySamples;
             if (v.Samples is null) clip.Prepare();
-            v.Step = clip.SampleRate / (double)SampleRate * Math.Clamp(float.IsFinite(settings.Pitch) ? settings.Pitch : 1f, 0.05f, 8f);
+            v.Step = StepFor(clip, settings.Pitch);
             v.Loop = settings.Loop;
             v.Bus = settings.Bus == AudioBus.Music ? AudioBus.Music : AudioBus.Effects;
             v.Volume = volume;
@@ -229,6 +240,7 @@ public sealed partial class AudioSystem
             v.Cutoff = cutoff;
             v.Fade = settings.FadeIn > 0f ? 0f : 1f;
             v.FadeStep = settings.FadeIn > 0f ? 1f / (settings.FadeIn * SampleRate) : 0f;
+            _recent[(int)(StartCount++ % RecentCapacity)] = new PlayRecord(clip, settings.Spatial, settings.Position, settings.Bus, volume);
             return new SoundHandle(index, generation);
         }
     }
@@ -456,6 +468,9 @@ public sealed partial class AudioSystem
 
         return count;
     }
+
+    private static double StepFor(AudioClip clip, float pitch) =>
+        clip.SampleRate / (double)SampleRate * Math.Clamp(float.IsFinite(pitch) ? pitch : 1f, 0.05f, 8f);
 
     private static int BusIndex(AudioBus bus) => bus switch
     {
