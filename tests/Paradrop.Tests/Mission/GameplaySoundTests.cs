@@ -203,3 +203,61 @@ public class GameplaySoundTests
         Assert.Same(GameMusic.Fight, game.Engine.Audio.Music);
     }
 }
+
+public class GameplayMixTests
+{
+    [Fact]
+    public void A_fight_mixed_frame_by_frame_has_music_ambience_steps_and_shots_and_never_reaches_full_scale()
+    {
+        var game = Gameplay.Start(1, frames: 1);
+        var audio = game.Engine.Audio;
+        audio.DeviceAttached = true;
+        // Made up front here: in play they are made on worker threads while the scene starts.
+        _ = GameMusic.Fight.Samples;
+        _ = WorldSounds.ValleyBed.Samples;
+        var frame = new float[AudioSystem.SampleRate / 60 * 2];
+        var levels = new List<(float Rms, float Peak)>();
+        var chunk = new List<float>();
+
+        void Play(float seconds, Action? each = null)
+        {
+            for (var f = 0; f < (int)(seconds * 60f); f++)
+            {
+                each?.Invoke();
+                game.Frames(1);
+                audio.Render(frame);
+                chunk.AddRange(frame);
+                if (chunk.Count < AudioSystem.SampleRate / 10 * 2) continue;
+                levels.Add((MathF.Sqrt(chunk.Sum(s => s * s) / chunk.Count), chunk.Max(MathF.Abs)));
+                chunk.Clear();
+            }
+        }
+
+        Play(3f);
+        var standing = levels.Skip(15).ToList();
+        game.Engine.Input.SetAxis(InputState.Vertical, 1f);
+        Play(3f);
+        game.Engine.Input.SetAxis(InputState.Vertical, 0f);
+        var walking = levels.Skip(standing.Count + 15 + 5).ToList();
+        var stepsHeard = Plays(audio).Count(p => Enum.GetValues<GroundKind>().Any(g => Enumerable.Range(0, StepSounds.Variants).Any(v => p.Clip == StepSounds.For(g, v))));
+        game.Engine.Input.SetHeld(GameButton.Fire, true);
+        Play(2f);
+        game.Engine.Input.SetHeld(GameButton.Fire, false);
+        var firing = levels.Skip(standing.Count + 15 + walking.Count + 5).ToList();
+        Play(1f);
+
+        // Music and the valley's breeze under everything: never silent.
+        Assert.All(standing, l => Assert.InRange(l.Rms, 0.01f, 0.2f));
+        Assert.True(stepsHeard >= 8, $"{stepsHeard} steps");
+        Assert.True(walking.Max(l => l.Peak) > standing.Max(l => l.Peak), "the steps stand out of the bed");
+        Assert.True(firing.Average(l => l.Rms) > 3f * standing.Average(l => l.Rms), "shots are far louder than the bed");
+        Assert.All(levels, l => Assert.True(l.Peak <= Limiter.Ceiling + 1e-5f, $"peak {l.Peak}"));
+    }
+
+    private static List<PlayRecord> Plays(AudioSystem audio)
+    {
+        var plays = new List<PlayRecord>();
+        audio.RecentPlays(plays);
+        return plays;
+    }
+}
