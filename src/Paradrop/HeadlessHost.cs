@@ -15,6 +15,8 @@ internal sealed class HeadlessHost : IScriptHost, IHostServices
 
     public bool CanScreenshot => false;
 
+    public RenderStats RenderStats => default;
+
     public bool ShouldStop => _engine.App.QuitRequested || StopSignal.Requested;
 
     public void RunFrame() => _engine.RunFrame();

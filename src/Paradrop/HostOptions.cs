@@ -7,7 +7,7 @@ namespace Paradrop.Host;
 /// <summary>
 /// The host's command line, parsed without starting anything so that tests can call it:
 /// <c>--data-dir DIR</c>, <c>--fullscreen</c>, <c>--width W</c>, <c>--height H</c>, <c>--headless</c>,
-/// <c>--script FILE</c> (<c>-</c> for standard input), <c>--version</c> and <c>--help</c>.
+/// <c>--script FILE</c> (<c>-</c> for standard input), <c>--uncapped</c>, <c>--version</c> and <c>--help</c>.
 /// </summary>
 public sealed record HostOptions
 {
@@ -36,6 +36,9 @@ public sealed record HostOptions
     /// <summary>The script file, <c>-</c> for standard input, or null for none.</summary>
     public string? Script { get; init; }
 
+    /// <summary>Draw as many frames as the machine can, without the 60 a second cap and vsync (for measuring).</summary>
+    public bool Uncapped { get; init; }
+
     /// <summary>
     /// Parses the arguments. Returns the options to run with, or null when the run ends here:
     /// then <paramref name="exitCode"/> is 0 after <c>--help</c> (usage on <paramref name="output"/>)
@@ -61,12 +64,16 @@ public sealed record HostOptions
             HelpName = "FILE",
             Description = "Run the QA script in FILE (- reads standard input), in the window or with --headless; the run ends with the script.",
         };
+        var uncapped = new Option<bool>("--uncapped")
+        {
+            Description = "Draw frames as fast as the machine can (no 60 a second cap, no vsync), to measure how fast the scene draws.",
+        };
         dataDir.Validators.Add(r => NotBlank(r, "--data-dir"));
         script.Validators.Add(r => NotBlank(r, "--script"));
 
         var root = new RootCommand("Paradrop, a third-person commando shooter. Exit codes: 0 done, 1 could not start (no display, another instance on the data folder), 2 bad command line or script.")
         {
-            dataDir, fullscreen, width, height, headless, script,
+            dataDir, fullscreen, width, height, headless, script, uncapped,
         };
 
         var result = root.Parse(args);
@@ -104,6 +111,7 @@ public sealed record HostOptions
             Height = result.GetValue(height),
             Headless = result.GetValue(headless),
             Script = result.GetValue(script),
+            Uncapped = result.GetValue(uncapped),
         };
     }
 

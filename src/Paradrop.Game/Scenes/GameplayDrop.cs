@@ -200,6 +200,7 @@ public static class GameplayDrop
     {
         var terrain = scene.CreateObject("DropTerrain", parent);
         terrain.Position = new Vector3(0f, GroundHeight, 0f);
+        terrain.AddComponent<StaticBatch>();
         terrain.AddComponent<DropHaze>();
 
         var outpost = WorldLvl2.Build(scene, terrain);
@@ -226,7 +227,7 @@ public static class GameplayDrop
         var random = new Scatter(20515);
         var grass = new Material(new Color4(0.42f, 0.54f, 0.3f), GroundPicture()) { Tiling = 60f };
         // A little below the outpost's own ground, which lies on top of it.
-        Part(scene, terrain, "Ground", ShapeKind.Plane, new Vector3(0f, -0.15f, 0f), new Vector3(5000f, 1f, 5000f), grass);
+        Scenery(scene, terrain, "Ground", ShapeKind.Plane, new Vector3(0f, -0.15f, 0f), new Vector3(5000f, 1f, 5000f), grass);
 
         // Fields in a loose patchwork.
         Color4[] fieldColours =
@@ -247,16 +248,16 @@ public static class GameplayDrop
             if (MathF.Abs(at.X) < clear + reach && MathF.Abs(at.Z) < clear + reach) continue;
             if (Overlaps(placed, at, reach)) continue;
             placed.Add(new Vector4(at.X, at.Z, reach, 0f));
-            var field = Part(scene, terrain, "Field", ShapeKind.Plane, at, size, fieldMaterials[i % fieldMaterials.Length]);
+            var field = Scenery(scene, terrain, "Field", ShapeKind.Plane, at, size, fieldMaterials[i % fieldMaterials.Length]);
             field.RotateAboutUp(yaw);
         }
 
         // The valley road, on from the outpost's checkpoint road to the south, and a track across.
         var road = new Material(new Color4(0.55f, 0.45f, 0.32f));
         var roadLength = 1500f - clear;
-        Part(scene, terrain, "RoadSouth", ShapeKind.Box, new Vector3(0f, 0.35f, -clear - roadLength * 0.5f), new Vector3(7f, 0.1f, roadLength), road);
-        Part(scene, terrain, "TrackEast", ShapeKind.Box, new Vector3(clear + roadLength * 0.5f, 0.35f, -12f), new Vector3(roadLength, 0.1f, 5f), road);
-        Part(scene, terrain, "TrackWest", ShapeKind.Box, new Vector3(-clear - roadLength * 0.5f, 0.35f, -12f), new Vector3(roadLength, 0.1f, 5f), road);
+        Scenery(scene, terrain, "RoadSouth", ShapeKind.Box, new Vector3(0f, 0.35f, -clear - roadLength * 0.5f), new Vector3(7f, 0.1f, roadLength), road);
+        Scenery(scene, terrain, "TrackEast", ShapeKind.Box, new Vector3(clear + roadLength * 0.5f, 0.35f, -12f), new Vector3(roadLength, 0.1f, 5f), road);
+        Scenery(scene, terrain, "TrackWest", ShapeKind.Box, new Vector3(-clear - roadLength * 0.5f, 0.35f, -12f), new Vector3(roadLength, 0.1f, 5f), road);
 
         // Woods: clumps of pines and broadleaves.
         var pine = new Material(new Color4(0.2f, 0.34f, 0.18f));
@@ -272,11 +273,11 @@ public static class GameplayDrop
                 var z = centre.Y + random.Range(-35f, 35f);
                 if (MathF.Abs(x) < 10f || MathF.Abs(z + 12f) < 8f) continue;
                 var size = random.Range(4f, 7f);
-                Part(scene, terrain, "Trunk", ShapeKind.Cylinder, new Vector3(x, 0.6f, z), new Vector3(0.6f, 1.2f, 0.6f), trunk);
+                Scenery(scene, terrain, "Trunk", ShapeKind.Cylinder, new Vector3(x, 0.6f, z), new Vector3(0.6f, 1.2f, 0.6f), trunk);
                 if (t % 3 == 0)
-                    Part(scene, terrain, "Crown", ShapeKind.Sphere, new Vector3(x, 1.2f + size * 0.4f, z), new Vector3(size, size * 0.85f, size), leaves);
+                    Scenery(scene, terrain, "Crown", ShapeKind.Sphere, new Vector3(x, 1.2f + size * 0.4f, z), new Vector3(size, size * 0.85f, size), leaves);
                 else
-                    Part(scene, terrain, "Crown", ShapeKind.Cone, new Vector3(x, 1f, z), new Vector3(size * 0.8f, size * 1.2f, size * 0.8f), pine);
+                    Scenery(scene, terrain, "Crown", ShapeKind.Cone, new Vector3(x, 1f, z), new Vector3(size * 0.8f, size * 1.2f, size * 0.8f), pine);
             }
         }
 
@@ -289,7 +290,7 @@ public static class GameplayDrop
             var distance = random.Range(700f, 1500f);
             var radius = random.Range(160f, 320f);
             var at = new Vector3(MathF.Sin(angle) * distance, -radius * 0.05f, MathF.Cos(angle) * distance);
-            Part(scene, terrain, "Hill", ShapeKind.Sphere, at, new Vector3(radius * 2f, radius * random.Range(0.25f, 0.45f), radius * 2f), distance > 1100f ? farHill : hill);
+            Scenery(scene, terrain, "Hill", ShapeKind.Sphere, at, new Vector3(radius * 2f, radius * random.Range(0.25f, 0.45f), radius * 2f), distance > 1100f ? farHill : hill);
         }
     }
 
@@ -482,6 +483,14 @@ public static class GameplayDrop
         var renderer = part.AddComponent<ShapeRenderer>();
         renderer.Shape = shape;
         renderer.Material = material;
+        return part;
+    }
+
+    /// <summary>A piece of the country around the outpost: static, merged with the rest when the drop is first shown.</summary>
+    private static SceneObject Scenery(Scene scene, SceneObject parent, string name, ShapeKind shape, Vector3 localPosition, Vector3 scale, Material material)
+    {
+        var part = Part(scene, parent, name, shape, localPosition, scale, material);
+        part.GetComponent<ShapeRenderer>()!.Static = true;
         return part;
     }
 

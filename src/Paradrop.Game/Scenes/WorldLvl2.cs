@@ -15,8 +15,8 @@ internal static class WorldLvl2
 
     public static SceneObject Build(Scene scene, SceneObject? parent)
     {
-        var root = scene.CreateObject("lvl2", parent);
         var w = new WorldShapes(scene, 2002);
+        var root = w.Root("lvl2", parent);
 
         var grass = WorldShapes.Lit(new Color4(0.4f, 0.5f, 0.3f), WorldTextures.Grass, 60f);
         var darkGrass = WorldShapes.Lit(new Color4(0.32f, 0.45f, 0.24f), WorldTextures.Grass, 8f);

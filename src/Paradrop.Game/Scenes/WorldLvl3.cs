@@ -14,8 +14,8 @@ internal static class WorldLvl3
 
     public static SceneObject Build(Scene scene, SceneObject? parent)
     {
-        var root = scene.CreateObject("lvl3", parent);
         var w = new WorldShapes(scene, 3003);
+        var root = w.Root("lvl3", parent);
 
         var sand = WorldShapes.Lit(new Color4(0.76f, 0.67f, 0.52f), WorldTextures.Sand, 60f);
         var darkSand = WorldShapes.Lit(new Color4(0.66f, 0.57f, 0.44f), WorldTextures.Sand, 8f);

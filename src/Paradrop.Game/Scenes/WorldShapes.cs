@@ -7,7 +7,8 @@ namespace Paradrop.Game.Scenes;
 /// <summary>
 /// Builds level geometry from shapes: boxes, cylinders and the composite pieces both worlds use
 /// (buildings, walls, crates, vehicles, towers, trees). Everything that blocks gets a solid box
-/// collider; trims and details that stand inside a collider get none.
+/// collider; trims and details that stand inside a collider get none. Every shape is static: the
+/// world's <see cref="StaticBatch"/> merges them into a few meshes when the world is first shown.
 /// </summary>
 internal sealed class WorldShapes
 {
@@ -59,6 +60,22 @@ internal sealed class WorldShapes
         var renderer = obj.AddComponent<ShapeRenderer>();
         renderer.Shape = kind;
         renderer.Material = material;
+        renderer.Static = true;
+        return obj;
+    }
+
+    /// <summary>The root object of a world, with the batch that merges its static shapes when it is first shown.</summary>
+    public SceneObject Root(string name, SceneObject? parent)
+    {
+        var root = _scene.CreateObject(name, parent);
+        root.AddComponent<StaticBatch>();
+        return root;
+    }
+
+    // Flat things on the ground throw no shadow worth drawing.
+    private static SceneObject Flat(SceneObject obj)
+    {
+        obj.GetComponent<ShapeRenderer>()!.CastsShadow = false;
         return obj;
     }
 
@@ -75,7 +92,7 @@ internal sealed class WorldShapes
     /// <summary>A flat ground slab whose top is at y = 0, with a solid collider; steps on it sound as its texture looks.</summary>
     public SceneObject Ground(SceneObject parent, float size, Material material)
     {
-        var ground = Box(parent, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(size, 1f, size), material);
+        var ground = Flat(Box(parent, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(size, 1f, size), material));
         ground.AddComponent<Surface>().Kind = GroundOf(material) ?? GroundKind.Dirt;
         return ground;
     }
@@ -83,7 +100,7 @@ internal sealed class WorldShapes
     /// <summary>A flat patch laid on the ground (roads, sand, dark grass): no collider; steps on it sound as its texture looks.</summary>
     public SceneObject Patch(SceneObject parent, string name, float x, float z, float width, float depth, Material material, float yaw = 0f, float lift = 0.02f)
     {
-        var patch = Shape(parent, name, new Vector3(x, lift, z), new Vector3(width, 1f, depth), material, ShapeKind.Plane, yaw);
+        var patch = Flat(Shape(parent, name, new Vector3(x, lift, z), new Vector3(width, 1f, depth), material, ShapeKind.Plane, yaw));
         if (GroundOf(material) is { } kind)
         {
             var surface = patch.AddComponent<Surface>();

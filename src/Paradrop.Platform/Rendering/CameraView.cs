@@ -15,6 +15,9 @@ public sealed class CameraView : Component
 
     public float Far { get; set; } = 1500f;
 
+    /// <summary>How far ahead of the camera, in metres, the sun's shadows reach.</summary>
+    public float ShadowDistance { get; set; } = 70f;
+
     internal long EnabledStamp { get; private set; }
 
     protected override void OnEnabled()

@@ -9,6 +9,9 @@ public interface IScriptHost
     /// <summary>Whether screenshots can be taken (only in the window).</summary>
     bool CanScreenshot { get; }
 
+    /// <summary>What the last drawn frame of the 3D scene drew (all zeros without a window).</summary>
+    RenderStats RenderStats { get; }
+
     /// <summary>Saves the last drawn frame as a PNG at the path.</summary>
     void SaveScreenshot(string path);
 

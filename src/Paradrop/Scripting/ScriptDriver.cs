@@ -12,7 +12,7 @@ namespace Paradrop.Host.Scripting;
 /// <para>Commands: <c>frames N</c>, <c>wait S</c>, <c>press CLASS.OPERATION [ARG]</c>,
 /// <c>call CLASS[#OBJECT].OPERATION [ARG]</c>, <c>key NAME</c>, <c>axis NAME VALUE</c>, <c>load N</c>,
 /// <c>set KEY VALUE</c>, <c>prefs</c>, <c>get REF</c>, <c>until REF VALUE SECONDS</c>, <c>state</c>,
-/// <c>screenshot FILE</c>, <c>aim nearest|off</c>, <c>fire on|off</c>, <c>quit</c>. REF is
+/// <c>screenshot FILE</c>, <c>stats</c>, <c>aim nearest|off</c>, <c>fire on|off</c>, <c>quit</c>. REF is
 /// <c>CLASS[#OBJECT].MEMBER[.MEMBER...]</c>. A <c>#</c> at the start of a line or after a space
 /// starts a comment.</para>
 /// </summary>
@@ -77,6 +77,7 @@ public sealed class ScriptDriver
             case "get": Get(Single(line, "get CLASS.FIELD")); break;
             case "until": Until(line); break;
             case "state": NoArguments(line); Print("state " + StateJson()); break;
+            case "stats": NoArguments(line); Print("stats " + _host.RenderStats.ToJson()); break;
             case "screenshot": Screenshot(line); break;
             case "quit": NoArguments(line); _quit = true; break;
             case "aim": _engine.Input.AimAssist = Choice(line, "aim nearest|off", "nearest", "off") ? AimAssist.Nearest : AimAssist.Off; break;

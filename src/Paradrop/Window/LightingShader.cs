@@ -5,139 +5,376 @@ using Raylib_cs;
 namespace Paradrop.Host.Window;
 
 /// <summary>
-/// The 3D shader: a texture tinted by the material colour, lit by the scene's sun (Lambert) and
-/// ambient light, faded into the sky colour by distance where the scene has fog. When it does not
-/// compile, shapes are drawn in their plain colours by the window library's default shader.
+/// The 3D shader: vertex colour times the material's colour and texture, lit by the sun (with its
+/// shadow map), by light from the sky above and the ground below (darkened by the ambient
+/// occlusion baked into each vertex) and by a few point lights; a thin rim light on materials that
+/// ask for it; faded by distance into fog of the horizon's colour; tone-mapped and graded last. One
+/// variant draws single meshes, one draws many copies of a mesh at once (instancing). When the
+/// shader does not compile, shapes are drawn in their plain colours by the default shader.
 /// </summary>
 internal sealed class LightingShader : IDisposable
 {
+    public const int MaxPointLights = 4;
+
+    /// <summary>The material map slot the shadow map is bound to.</summary>
+    public const int ShadowSlot = (int)MaterialMapIndex.Metalness;
+
     private const string VertexCode = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        uniform mat4 mvp;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
+        #ifdef INSTANCED
+        layout(location = 6) in mat4 instanceTransform;
+        #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        #endif
+        uniform mat4 mvp;
+        uniform mat4 lightViewProjection;
+        uniform float shadowNormalOffset;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec2 fragShading;
+        out vec4 fragShadow;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            gl_Position = mvp * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragShading = vertexTexCoord2;
+            fragShadow = lightViewProjection * vec4(world.xyz + fragNormal * shadowNormalOffset, 1.0);
+        }
+        """;
+
+    /// <summary>Fog and colour grade, shared with the sky so that the far distance meets it without a seam.</summary>
+    public const string GradeCode = """
+        uniform vec3 horizonColor;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform float fogDistance;
+        uniform float exposure;
+        uniform float saturation;
+        uniform float contrast;
+        uniform vec3 tint;
+        vec3 FogColor(vec3 direction)
+        {
+            float towardSun = pow(max(dot(direction, -sunDirection), 0.0), 6.0);
+            return mix(horizonColor, sunColor, towardSun * 0.22);
+        }
+        float FogAmount(float distance)
+        {
+            if (fogDistance <= 0.0) return 0.0;
+            float x = distance / fogDistance;
+            return clamp(1.0 - exp(-3.0 * x * x), 0.0, 1.0);
+        }
+        vec3 Grade(vec3 c)
+        {
+            c *= exposure;
+            c = (c * (2.51 * c + 0.03)) / (c * (2.43 * c + 0.59) + 0.14);
+            float luma = dot(c, vec3(0.2126, 0.7152, 0.0722));
+            c = mix(vec3(luma), c, saturation);
+            c = (c - 0.5) * contrast + 0.5;
+            return clamp(c * tint, 0.0, 1.0);
         }
         """;
 
     private const string FragmentCode = """
-        #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec2 fragShading;
+        in vec4 fragShadow;
         uniform sampler2D texture0;
+        #ifdef SHADOW_COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
+        uniform sampler2D shadowMap;
+        #endif
         uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
-        uniform vec3 skyColor;
+        uniform vec3 skyLight;
+        uniform vec3 groundLight;
         uniform vec3 viewPosition;
-        uniform float fogDistance;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
         uniform float unlit;
         uniform float tiling;
+        uniform float rim;
+        uniform float fadeDistance;
+        uniform int pointCount;
+        uniform vec4 pointPosition[4];
+        uniform vec3 pointColor[4];
         out vec4 finalColor;
+
+        float ShadowTap(vec2 uv, float depth)
+        {
+        #ifdef SHADOW_COMPARE
+            return texture(shadowMap, vec3(uv, depth));
+        #else
+            return depth <= texture(shadowMap, uv).r ? 1.0 : 0.0;
+        #endif
+        }
+
+        float Sunlit()
+        {
+            if (shadowStrength <= 0.0) return 1.0;
+            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            if (min(edge.x, edge.y) <= 0.0 || p.z >= 1.0) return 1.0;
+            float depth = p.z - 0.0015;
+            float o = shadowTexel * 0.75;
+            float lit = ShadowTap(p.xy + vec2(-o, o * 0.35), depth) + ShadowTap(p.xy + vec2(o, -o * 0.35), depth);
+            // The shadowed square ends softly rather than in a line.
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+            return mix(1.0, lit * 0.5, fade);
+        }
+
+        const float bayer[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
+
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord * tiling) * colDiffuse;
-            vec3 color = base.rgb;
+            vec3 toEye = viewPosition - fragPosition;
+            float distance = length(toEye);
+            if (fadeDistance > 0.0)
+            {
+                // Screen-door fade of small clutter over the last quarter of its distance.
+                float keep = clamp((fadeDistance - distance) / (fadeDistance * 0.25), 0.0, 1.0);
+                ivec2 cell = ivec2(gl_FragCoord.xy) & 3;
+                if (keep * 16.0 <= bayer[cell.y * 4 + cell.x]) discard;
+            }
+
+            vec4 texel = texture(texture0, fragTexCoord * tiling);
+            vec3 albedo = fragColor.rgb * colDiffuse.rgb * mix(vec3(1.0), texel.rgb, fragShading.y);
+            float alpha = colDiffuse.a * mix(1.0, texel.a, fragShading.y);
+            vec3 color = albedo;
             if (unlit < 0.5)
             {
-                float diffuse = max(dot(normalize(fragNormal), -sunDirection), 0.0);
-                color = base.rgb * (ambientColor + sunColor * diffuse);
+                vec3 n = normalize(fragNormal);
+                float facing = dot(n, -sunDirection);
+                float sun = facing > 0.0 ? facing * Sunlit() : 0.0;
+                sun = mix(max(facing, 0.0), sun, shadowStrength);
+                vec3 ambient = mix(groundLight, skyLight, n.y * 0.5 + 0.5) * fragShading.x;
+                vec3 light = ambient + sunColor * sun;
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 d = pointPosition[i].xyz - fragPosition;
+                    float range = pointPosition[i].w;
+                    float falloff = clamp(1.0 - length(d) / range, 0.0, 1.0);
+                    light += pointColor[i] * falloff * falloff * max(dot(n, normalize(d)), 0.0);
+                }
+
+                color = albedo * light;
+                if (rim > 0.0)
+                {
+                    float edge = 1.0 - max(dot(n, toEye / max(distance, 1e-4)), 0.0);
+                    color += (skyLight + sunColor * 0.35) * pow(edge, 3.0) * rim;
+                }
             }
-            if (fogDistance > 0.0)
-            {
-                float fog = clamp(length(fragPosition - viewPosition) / fogDistance, 0.0, 1.0);
-                color = mix(color, skyColor, fog * fog);
-            }
-            finalColor = vec4(color, base.a);
+
+            color = mix(color, FogColor(-toEye / max(distance, 1e-4)), FogAmount(distance));
+            finalColor = vec4(Grade(color), alpha);
         }
         """;
 
-    private readonly int _sunDirection;
-    private readonly int _sunColor;
-    private readonly int _ambient;
-    private readonly int _sky;
+    private const string DepthVertexCode = """
+        in vec3 vertexPosition;
+        #ifdef INSTANCED
+        layout(location = 6) in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        void main()
+        {
+        #ifdef INSTANCED
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        #else
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+        }
+        """;
+
+    private const string DepthFragmentCode = """
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    private readonly GradeUniforms _grade;
+    private readonly int _skyLight;
+    private readonly int _groundLight;
     private readonly int _viewPosition;
-    private readonly int _fogDistance;
+    private readonly int _lightViewProjection;
+    private readonly int _shadowStrength;
+    private readonly int _shadowTexel;
+    private readonly int _shadowNormalOffset;
     private readonly int _unlit;
     private readonly int _tiling;
+    private readonly int _rim;
+    private readonly int _fade;
+    private readonly int _pointCount;
+    private readonly int _pointPosition;
+    private readonly int _pointColor;
     private float _lastUnlit = -1f;
     private float _lastTiling = -1f;
+    private float _lastRim = -1f;
+    private float _lastFade = -1f;
 
-    private LightingShader(Shader shader)
+    private unsafe LightingShader(Shader shader, bool instanced)
     {
         Shader = shader;
-        _sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
-        _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
-        _ambient = Raylib.GetShaderLocation(shader, "ambientColor");
-        _sky = Raylib.GetShaderLocation(shader, "skyColor");
+        _grade = new GradeUniforms(shader);
+        _skyLight = Raylib.GetShaderLocation(shader, "skyLight");
+        _groundLight = Raylib.GetShaderLocation(shader, "groundLight");
         _viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
-        _fogDistance = Raylib.GetShaderLocation(shader, "fogDistance");
+        _lightViewProjection = Raylib.GetShaderLocation(shader, "lightViewProjection");
+        _shadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
+        _shadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
+        _shadowNormalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
         _unlit = Raylib.GetShaderLocation(shader, "unlit");
         _tiling = Raylib.GetShaderLocation(shader, "tiling");
+        _rim = Raylib.GetShaderLocation(shader, "rim");
+        _fade = Raylib.GetShaderLocation(shader, "fadeDistance");
+        _pointCount = Raylib.GetShaderLocation(shader, "pointCount");
+        _pointPosition = Raylib.GetShaderLocation(shader, "pointPosition");
+        _pointColor = Raylib.GetShaderLocation(shader, "pointColor");
+        shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "shadowMap");
+        shader.Locs[(int)ShaderLocationIndex.VertexTexcoord02] = Raylib.GetShaderLocationAttrib(shader, "vertexTexCoord2");
+        shader.Locs[(int)ShaderLocationIndex.VertexColor] = Raylib.GetShaderLocationAttrib(shader, "vertexColor");
+        // Instanced draws feed each copy's placement through the model-matrix slot, as an attribute. It sits
+        // at a fixed location past every mesh attribute: the window library points it at each mesh's own
+        // vertex array, where a lower location would overwrite the mesh's colours or normals.
+        if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
     }
 
     public Shader Shader { get; }
 
-    /// <summary>Compiles the shader; null (and one log line) when the graphics driver refuses it.</summary>
-    public static LightingShader? TryCreate(DebugLog log)
+    /// <summary>The lit shader, single or instanced; null (and one log line) when the driver refuses it.</summary>
+    public static LightingShader? TryCreate(DebugLog log, bool instanced, bool shadowCompare)
     {
-        var shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
-        // A failed compile hands back the default shader.
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        var defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (shadowCompare ? "#define SHADOW_COMPARE\n" : "");
+        var shader = Compile(defines + VertexCode, defines + GradeCode + FragmentCode);
+        if (shader is not { } compiled)
         {
-            log.Warn("the lighting shader did not compile; drawing shapes in plain colours");
+            log.Warn($"the lighting shader{(instanced ? " (instanced)" : "")} did not compile; drawing shapes in plain colours");
             return null;
         }
 
-        return new LightingShader(shader);
+        return new LightingShader(compiled, instanced);
+    }
+
+    /// <summary>The depth-only shader of the shadow pass, single or instanced; null when it does not compile.</summary>
+    public static unsafe Shader? TryCreateDepth(bool instanced)
+    {
+        var defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "");
+        if (Compile(defines + DepthVertexCode, defines + DepthFragmentCode) is not { } shader) return null;
+        if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        return shader;
+    }
+
+    /// <summary>A compiled shader, or null when compiling failed (the window library then hands back its default one).</summary>
+    public static Shader? Compile(string vertex, string fragment)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault()) return null;
+        return shader;
     }
 
     /// <summary>The scene's light for this frame, in the window library's (Z-flipped) space.</summary>
-    public void SetLighting(SceneLighting lighting, Vector3 viewPosition)
+    public void SetFrame(SceneLighting lighting, Vector3 viewPosition, in ShadowMap.Frame shadow, int pointCount, ReadOnlySpan<Vector4> pointPositions, ReadOnlySpan<Vector3> pointColors)
     {
-        var sun = lighting.SunDirection;
-        sun = sun.LengthSquared() > 1e-8f ? Vector3.Normalize(sun) : -Vector3.UnitY;
-        Set(_sunDirection, WorldSpace.ToRaylib(sun));
-        Set(_sunColor, Rgb(lighting.SunColor));
-        Set(_ambient, Rgb(lighting.Ambient));
-        Set(_sky, Rgb(lighting.Sky));
+        _grade.Set(Shader, lighting);
+        Set(_skyLight, Rgb(lighting.Ambient));
+        Set(_groundLight, Rgb(lighting.GroundLight));
         Set(_viewPosition, viewPosition);
-        Raylib.SetShaderValue(Shader, _fogDistance, MathF.Max(0f, lighting.FogDistance), ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, Matrix4x4.Transpose(shadow.ViewProjection));
+        SetFloat(_shadowStrength, shadow.Enabled ? Math.Clamp(lighting.ShadowStrength, 0f, 1f) : 0f);
+        SetFloat(_shadowTexel, shadow.Texel);
+        SetFloat(_shadowNormalOffset, shadow.NormalOffset);
+        Raylib.SetShaderValue(Shader, _pointCount, Math.Clamp(pointCount, 0, MaxPointLights), ShaderUniformDataType.Int);
+        unsafe
+        {
+            fixed (Vector4* p = pointPositions) Raylib.SetShaderValueV(Shader, _pointPosition, p, ShaderUniformDataType.Vec4, MaxPointLights);
+            fixed (Vector3* c = pointColors) Raylib.SetShaderValueV(Shader, _pointColor, c, ShaderUniformDataType.Vec3, MaxPointLights);
+        }
     }
 
-    /// <summary>Per-material switches; uploaded only when they change.</summary>
-    public void SetMaterial(bool unlit, float tiling)
+    /// <summary>Per-draw switches of the material; uploaded only when they change.</summary>
+    public void SetMaterial(bool unlit, float tiling, float rim, float fadeDistance)
     {
-        var u = unlit ? 1f : 0f;
-        if (u != _lastUnlit)
-        {
-            Raylib.SetShaderValue(Shader, _unlit, u, ShaderUniformDataType.Float);
-            _lastUnlit = u;
-        }
-
-        if (tiling != _lastTiling)
-        {
-            Raylib.SetShaderValue(Shader, _tiling, tiling, ShaderUniformDataType.Float);
-            _lastTiling = tiling;
-        }
+        Switch(_unlit, unlit ? 1f : 0f, ref _lastUnlit);
+        Switch(_tiling, tiling, ref _lastTiling);
+        Switch(_rim, rim, ref _lastRim);
+        Switch(_fade, fadeDistance, ref _lastFade);
     }
+
+    private void Switch(int location, float value, ref float last)
+    {
+        if (value == last) return;
+        SetFloat(location, value);
+        last = value;
+    }
+
+    private void SetFloat(int location, float value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
 
     private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
 
-    private static Vector3 Rgb(Color4 c) => new(c.R, c.G, c.B);
+    public static Vector3 Rgb(Color4 c) => new(c.R, c.G, c.B);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
+}
+
+/// <summary>The fog and grade uniforms of a shader that includes <see cref="LightingShader.GradeCode"/>.</summary>
+internal readonly struct GradeUniforms
+{
+    private readonly int _sunDirection;
+    private readonly int _sunColor;
+    private readonly int _horizon;
+    private readonly int _fog;
+    private readonly int _exposure;
+    private readonly int _saturation;
+    private readonly int _contrast;
+    private readonly int _tint;
+
+    public GradeUniforms(Shader shader)
+    {
+        _sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
+        _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
+        _horizon = Raylib.GetShaderLocation(shader, "horizonColor");
+        _fog = Raylib.GetShaderLocation(shader, "fogDistance");
+        _exposure = Raylib.GetShaderLocation(shader, "exposure");
+        _saturation = Raylib.GetShaderLocation(shader, "saturation");
+        _contrast = Raylib.GetShaderLocation(shader, "contrast");
+        _tint = Raylib.GetShaderLocation(shader, "tint");
+    }
+
+    public void Set(Shader shader, SceneLighting lighting)
+    {
+        Raylib.SetShaderValue(shader, _sunDirection, SunDirection(lighting), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _sunColor, LightingShader.Rgb(lighting.SunColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _horizon, LightingShader.Rgb(lighting.Sky), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _fog, MathF.Max(0f, lighting.FogDistance), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, _exposure, MathF.Max(0f, lighting.Exposure), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, _saturation, MathF.Max(0f, lighting.Saturation), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, _contrast, MathF.Max(0f, lighting.Contrast), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, _tint, LightingShader.Rgb(lighting.Tint), ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>The way sunlight travels, normalised, in the window library's space.</summary>
+    public static Vector3 SunDirection(SceneLighting lighting)
+    {
+        var sun = lighting.SunDirection;
+        sun = sun.LengthSquared() > 1e-8f ? Vector3.Normalize(sun) : -Vector3.UnitY;
+        return WorldSpace.ToRaylib(sun);
+    }
 }

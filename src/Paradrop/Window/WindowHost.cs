@@ -64,7 +64,7 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
     public static WindowHost? Open(Engine engine, HostOptions options, DebugLog log, TextWriter error)
     {
         RaylibLog.Install(log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Uncapped ? 0 : ConfigFlags.VSyncHint) | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -76,7 +76,7 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
         Raylib.SetWindowMinSize(HostOptions.MinWidth, HostOptions.MinHeight);
         // Escape belongs to the game (pause, back), not to the window library.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         var host = new WindowHost(engine, log);
@@ -125,6 +125,8 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
     // ---- script host ----
 
     public bool CanScreenshot => true;
+
+    public RenderStats RenderStats => _scene.Stats;
 
     public bool ShouldStop => _closed || _engine.App.QuitRequested || StopSignal.Requested;
 
@@ -205,7 +207,7 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
         var scene = _engine.CurrentScene;
         Raylib.ClearBackground(scene is null ? Color.Black : Colors.Rgb(scene.Lighting.Sky));
         if (scene is null) return;
-        _scene.Draw(scene);
+        _scene.Draw(scene, (float)_clock.Elapsed.TotalSeconds);
         _ui.Draw(_engine, CurrentLayout());
     }
 

@@ -1,3 +1,4 @@
+using Paradrop.Host.Scripting;
 using Paradrop.Platform;
 
 namespace Paradrop.Tests.Scripting;
@@ -25,6 +26,7 @@ public class ScriptCommandTests
     [InlineData("screenshot shots/menu.png", "ignored screenshot shots/menu.png: no window")]
     [InlineData("set MS 3\nset GunId 0\nprefs", "prefs {\"GunId\":0,\"MS\":3}")]
     [InlineData("prefs", "prefs {}")]
+    [InlineData("stats", "stats {\"drawCalls\":0,\"triangles\":0,\"shadowCasters\":0,\"culled\":0,\"instanced\":0}")]
     [InlineData("set a\"b -7\nprefs", "prefs {\"a\\\"b\":-7}")]
     public void EachCommandPrintsItsLine(string script, string expected)
     {
@@ -32,6 +34,16 @@ public class ScriptCommandTests
         Assert.Equal(0, run.ExitCode);
         Assert.Equal("", run.Error);
         Assert.Equal(expected, Assert.Single(run.Output));
+    }
+
+    [Fact]
+    public void StatsReportWhatTheWindowDrewLast()
+    {
+        var engine = Game();
+        var host = new TestScriptHost(engine) { RenderStats = new RenderStats { DrawCalls = 41, Triangles = 123456, ShadowCasters = 17, Culled = 230, Instanced = 9 } };
+        var run = ScriptRun.Of(engine, "stats", host);
+        Assert.Equal("stats {\"drawCalls\":41,\"triangles\":123456,\"shadowCasters\":17,\"culled\":230,\"instanced\":9}", Assert.Single(run.Output));
+        Assert.Equal(2, ScriptRun.Of(engine, "stats now").ExitCode);
     }
 
     [Fact]

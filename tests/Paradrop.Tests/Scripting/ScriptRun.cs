@@ -15,6 +15,9 @@ internal sealed class TestScriptHost(Engine engine) : IScriptHost
 
     public List<string> Screenshots { get; } = new();
 
+    /// <summary>What the pretend window reports it drew.</summary>
+    public RenderStats RenderStats { get; init; }
+
     public bool ShouldStop => FramesRun >= StopAfterFrames;
 
     public void RunFrame()
