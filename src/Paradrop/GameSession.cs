@@ -14,6 +14,9 @@ internal sealed class GameSession : IDisposable
     /// <summary>Exit code of a run that could not start (another instance, no display, no window).</summary>
     public const int ExitCannotStart = 1;
 
+    /// <summary>Exit code of a run that ended with changes to the progress it could not save.</summary>
+    public const int ExitNotSaved = 3;
+
     private readonly InstanceLock? _lock;
     private bool _shutDown;
 
@@ -73,10 +76,13 @@ internal sealed class GameSession : IDisposable
         return new GameSession(folder, lockHandle, log, store);
     }
 
-    /// <summary>Ends the run: the engine's last flush, then a flush that does not wait out an earlier failure.</summary>
-    public void Shutdown()
+    /// <summary>
+    /// Ends the run: the engine's last flush, then a flush that does not wait out an earlier
+    /// failure. Returns false when changes to the progress could not be saved (said on the log).
+    /// </summary>
+    public bool Shutdown()
     {
-        if (_shutDown) return;
+        if (_shutDown) return !Store.IsDirty;
         _shutDown = true;
         try
         {
@@ -87,8 +93,17 @@ internal sealed class GameSession : IDisposable
             Log.Error($"shutting down the engine failed: {e.Message}");
         }
 
-        if (!Store.FlushNow()) Log.Error($"the saved progress could not be written to {Store.FilePath}; the last changes are lost");
+        var saved = Store.FlushNow();
+        if (!saved) Log.Error($"progress could not be saved to {Store.FilePath} ({Store.SaveProblem}); the last changes are lost");
         Log.Info("Paradrop stopped");
+        return saved;
+    }
+
+    /// <summary>The run's exit code once it has ended: a failed final save turns a clean end into <see cref="ExitNotSaved"/>.</summary>
+    public int ExitCode(int runCode)
+    {
+        var saved = Shutdown();
+        return runCode == HostOptions.ExitOk && !saved ? ExitNotSaved : runCode;
     }
 
     public void Dispose()

@@ -6,7 +6,8 @@ namespace Paradrop.Host;
 
 /// <summary>
 /// One run of the game with parsed options: in the window (played, or driven by a script) or
-/// headless with a script. Exit codes: 0 done, 1 could not start, 2 bad command line or script.
+/// headless with a script. Exit codes: 0 done, 1 could not start, 2 bad command line or script,
+/// 3 the progress could not be saved at the end.
 /// </summary>
 internal static class HostRun
 {
@@ -61,9 +62,7 @@ internal static class HostRun
         var host = new HeadlessHost(engine);
         engine.App.Host = host;
         engine.LoadSceneNow(SceneIndex.Menu);
-        var code = new ScriptDriver(engine, host, output, error).Run(script);
-        session.Shutdown();
-        return code;
+        return session.ExitCode(new ScriptDriver(engine, host, output, error).Run(script));
     }
 
     private static int RunWindow(GameSession session, HostOptions options, TextReader? script, TextWriter output, TextWriter error)
@@ -77,10 +76,10 @@ internal static class HostRun
             if (script is null)
             {
                 window.Run();
-                return HostOptions.ExitOk;
+                return session.ExitCode(HostOptions.ExitOk);
             }
 
-            return new ScriptDriver(engine, window, output, error).Run(script);
+            return session.ExitCode(new ScriptDriver(engine, window, output, error).Run(script));
         }
         finally
         {

@@ -29,7 +29,7 @@ public static class SceneLoading
         {
             var fraction = Math.Clamp(load.Progress / 0.1f, 0f, 1f);
             if (readout.Exists()) readout.Text = Numbers.FormatWhole(fraction * 100f);
-            fractionLog?.Info(fraction.ToString("0.####", CultureInfo.InvariantCulture));
+            fractionLog?.Debug(fraction.ToString("0.####", CultureInfo.InvariantCulture));
             yield return 0f;
         }
     }

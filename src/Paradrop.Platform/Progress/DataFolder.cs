@@ -8,15 +8,21 @@ namespace Paradrop.Platform;
 public static class DataFolder
 {
     /// <summary>
-    /// Returns the full path of the data folder and creates it if missing. A folder that cannot be
-    /// created is not fatal: the path is still returned and <paramref name="problem"/> says why,
-    /// so the host can log it and run on what it keeps in memory.
+    /// Returns the full path of the data folder and creates it if missing, with each new folder
+    /// synced into its parent so that it outlives a power cut with the progress saved in it. A
+    /// folder that cannot be created is not fatal: the path is still returned and
+    /// <paramref name="problem"/> says why, so the host can log it and run on what it keeps in memory.
     /// </summary>
     /// <exception cref="ArgumentException">The override is not a path the system can name.</exception>
-    public static string Resolve(string? overrideDir, out string? problem)
+    public static string Resolve(string? overrideDir, out string? problem) => Resolve(overrideDir, IFileSystem.Native, out problem);
+
+    internal static string Resolve(string? overrideDir, IFileSystem files, out string? problem)
     {
         var path = Locate(overrideDir, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux());
         problem = null;
+        // The folders still to be made, deepest first.
+        var missing = new List<string>();
+        for (var p = path; p is not null && !Directory.Exists(p); p = Path.GetDirectoryName(p)) missing.Add(p);
         try
         {
             Directory.CreateDirectory(path);
@@ -24,6 +30,12 @@ public static class DataFolder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = $"cannot create the data folder {path}: {e.Message}";
+            return path;
+        }
+
+        foreach (var created in missing)
+        {
+            if (Path.GetDirectoryName(created) is { } parent) files.SyncFolder(parent);
         }
 
         return path;

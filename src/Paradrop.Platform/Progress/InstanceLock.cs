@@ -10,15 +10,12 @@ public sealed class InstanceLock : IDisposable
 {
     public const string FileName = "paradrop.lock";
 
-    // A plain descriptor with no finalizer: a dropped instance keeps the lock until the process ends.
-    private int _fd;
-    private FileStream? _stream;
+    private IDisposable? _held;
 
-    private InstanceLock(string path, int fd, FileStream? stream)
+    private InstanceLock(string path, IDisposable held)
     {
         Path = path;
-        _fd = fd;
-        _stream = stream;
+        _held = held;
     }
 
     /// <summary>The lock file.</summary>
@@ -29,68 +26,66 @@ public sealed class InstanceLock : IDisposable
     /// <paramref name="why"/> saying so. When the folder does not allow a lock file at all
     /// (missing or read-only), the game cannot save there either; the call returns true with no
     /// lock and <paramref name="why"/> explaining, so the host can warn and run unguarded.
+    /// Something other than a file in the lock's place (a link, a folder, a pipe) is kept aside
+    /// and never opened; <paramref name="why"/> then names where it went.
     /// </summary>
-    public static bool TryAcquire(string folder, out InstanceLock? lockHandle, out string? why)
+    public static bool TryAcquire(string folder, out InstanceLock? lockHandle, out string? why) =>
+        TryAcquire(folder, IFileSystem.Native, TimeProvider.System, out lockHandle, out why);
+
+    internal static bool TryAcquire(string folder, IFileSystem files, TimeProvider clock, out InstanceLock? lockHandle, out string? why)
     {
         folder = System.IO.Path.GetFullPath(folder);
         var path = System.IO.Path.Combine(folder, FileName);
-        var busy = $"another Paradrop is already running with the data folder {folder}";
         lockHandle = null;
         why = null;
 
-        if (OperatingSystem.IsLinux())
+        string? problem;
+        var kind = Kind(files, path, out problem);
+        if (kind is not (EntryKind.File or EntryKind.Missing) && problem is null)
         {
-            var fd = LinuxFiles.OpenLocked(path, out var errno);
-            if (fd >= 0)
+            var aside = SetAside.Move(files, path, clock, out var moveProblem);
+            if (aside is null) problem = $"{FileName} is {IFileSystem.Describe(kind)} that could not be set aside: {moveProblem}";
+            else why = $"{FileName} in the data folder was {IFileSystem.Describe(kind)}; kept it as {aside}";
+        }
+
+        if (problem is null)
+        {
+            var held = files.TryLock(path, out var busy, out problem);
+            if (held is not null)
             {
-                lockHandle = new InstanceLock(path, fd, null);
+                lockHandle = new InstanceLock(path, held);
                 return true;
             }
 
-            if (errno == LinuxFiles.EWouldBlock)
+            if (busy)
             {
-                why = busy;
+                why = $"another Paradrop is already running with the data folder {folder}";
                 return false;
             }
-
-            why = $"cannot lock the data folder {folder} ({LinuxFiles.Describe(errno)}); running without a guard against a second instance";
-            return true;
         }
 
+        var unguarded = $"cannot lock the data folder {folder} ({problem}); running without a guard against a second instance";
+        why = why is null ? unguarded : why + "; " + unguarded;
+        return true;
+    }
+
+    private static EntryKind Kind(IFileSystem files, string path, out string? problem)
+    {
+        problem = null;
         try
         {
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            lockHandle = new InstanceLock(path, -1, stream);
-            return true;
-        }
-        catch (IOException e) when (IsSharingViolation(e))
-        {
-            why = busy;
-            return false;
+            return files.KindOf(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            why = $"cannot lock the data folder {folder} ({e.Message}); running without a guard against a second instance";
-            return true;
+            problem = e.Message;
+            return EntryKind.Missing;
         }
     }
 
     public void Dispose()
     {
-        if (_fd >= 0)
-        {
-            LinuxFiles.Close(_fd);
-            _fd = -1;
-        }
-
-        _stream?.Dispose();
-        _stream = null;
-    }
-
-    // Windows reports a held file as a sharing or lock violation; macOS as EWOULDBLOCK (35).
-    private static bool IsSharingViolation(IOException e)
-    {
-        var code = e.HResult & 0xFFFF;
-        return OperatingSystem.IsWindows() ? code is 32 or 33 : e.HResult == 35;
+        _held?.Dispose();
+        _held = null;
     }
 }

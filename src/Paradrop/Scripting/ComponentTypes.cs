@@ -28,25 +28,20 @@ internal sealed class ComponentTypes
             ?? throw new ScriptError($"unknown class {name}");
     }
 
-    /// <summary>Live components of the running scene that are of the class, in scene order.</summary>
-    public List<Component> Instances(Type type)
-    {
-        var found = new List<Component>();
-        if (_engine.CurrentScene is not { } scene) return found;
-        foreach (var component in scene.FindComponents<Component>())
-            if (type.IsInstanceOfType(component)) found.Add(component);
-        return found;
-    }
-
     /// <summary>
     /// The component a reference means: the first whose object is active in the hierarchy, else the
     /// first live one; only those on an object of that name when one is given. Null when none.
+    /// Allocates nothing, so a script can poll it every frame.
     /// </summary>
     public Component? Pick(Type type, string? objectName)
     {
+        if (_engine.CurrentScene is not { } scene) return null;
         Component? fallback = null;
-        foreach (var component in Instances(type))
+        var all = scene.All;
+        for (var i = 0; i < all.Count; i++)
         {
+            var component = all[i];
+            if (!component.IsAlive || !type.IsInstanceOfType(component)) continue;
             if (objectName is not null && component.Object.Name != objectName) continue;
             if (component.Object.ActiveInHierarchy) return component;
             fallback ??= component;

@@ -284,7 +284,7 @@ public sealed class ScriptDriver
         var words = line.Words();
         if (words.Length != 2) throw new ScriptError("expected set KEY VALUE");
         if (!Numbers.TryParse(words[1], out int value)) throw new ScriptError($"bad value \"{words[1]}\" (a 32-bit integer)");
-        _engine.Progress.Write(words[0], value);
+        if (!_engine.Progress.TryWrite(words[0], value, out var refusal)) throw new ScriptError($"cannot set {refusal}");
     }
 
     private string PrefsJson()
@@ -304,7 +304,7 @@ public sealed class ScriptDriver
     private void Get(string reference)
     {
         var state = StateReference.Parse(_types, reference);
-        Print("get " + reference + " " + ScriptValues.Format(state.Read()));
+        Print("get " + reference + " " + state.Format());
     }
 
     private void Until(ScriptLine line)
@@ -314,11 +314,11 @@ public sealed class ScriptDriver
         if (reference.Length == 0 || split < 0) throw new ScriptError("expected until CLASS.FIELD VALUE SECONDS");
         var expected = after[..split].Trim();
         var limit = FramesFor(after[(split + 1)..]);
-        var state = StateReference.Parse(_types, reference);
+        var matches = StateReference.Parse(_types, reference).Poll(expected);
         var echo = "until " + reference + " " + expected;
         for (var frames = 0; ; frames++)
         {
-            if (ScriptValues.Matches(ScriptValues.Format(state.Read()), expected))
+            if (matches())
             {
                 Print(echo + " ok " + frames.ToString(CultureInfo.InvariantCulture));
                 return;

@@ -44,6 +44,27 @@ internal static class ScriptValues
             : Json(value.ToString() ?? "");
     }
 
+    /// <summary>
+    /// What the printed text of a reference-typed value depends on, read without allocating: two
+    /// equal known fingerprints print the same. Unknown for types whose text could change unseen.
+    /// </summary>
+    public readonly record struct Fingerprint(bool IsKnown, object? Identity, long State);
+
+    public static Fingerprint FingerprintOf(object? value) => value switch
+    {
+        null => new(true, null, 0),
+        SceneObject obj => new(true, obj, Bits(obj.Exists(), obj.ActiveInHierarchy)),
+        UiText text => new(true, text.IsAlive ? text.Text : null, Bits(text.IsAlive, false)),
+        Component component => new(true, component, Bits(component.IsAlive, component.IsAlive && component.Object.Exists() && component.Object.ActiveInHierarchy)),
+        string s => new(true, s, 0),
+        ICollection collection => new(true, collection, collection.Count),
+        // Boxed numbers and names never change.
+        _ when value.GetType() is { IsPrimitive: true } or { IsEnum: true } => new(true, value, 0),
+        _ => default,
+    };
+
+    private static long Bits(bool a, bool b) => (a ? 1 : 0) | (b ? 2 : 0);
+
     /// <summary>Whether a printed value matches the text a script expects: the same text, or the same number.</summary>
     public static bool Matches(string printed, string expected)
     {

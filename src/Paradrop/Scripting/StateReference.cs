@@ -5,9 +5,9 @@ namespace Paradrop.Host.Scripting;
 
 /// <summary>
 /// A script's name for a piece of game state: <c>CLASS.FIELD</c>, <c>CLASS#OBJECTNAME.FIELD</c>,
-/// optionally followed by deeper members (<c>CLASS.FIELD.MEMBER</c>). The class and its first
-/// member are checked when the line is read; the component is looked up at every read, since
-/// scenes come and go.
+/// optionally followed by deeper members (<c>CLASS.FIELD.MEMBER</c>). The class and its members
+/// are checked when the line is read; the component is looked up at every read, since scenes
+/// come and go. Every failure to read becomes a <see cref="ScriptError"/>.
 /// </summary>
 internal sealed class StateReference
 {
@@ -18,22 +18,44 @@ internal sealed class StateReference
     private readonly string? _objectName;
     private readonly MemberInfo _first;
     private readonly string[] _deeper;
+    // Set when every member is known from the declared types: read through a compiled delegate.
+    private readonly StateRead? _compiled;
 
-    private StateReference(ComponentTypes types, Type type, string? objectName, MemberInfo first, string[] deeper)
+    private StateReference(ComponentTypes types, Type type, string? objectName, string text, MemberInfo first, string[] deeper, StateRead? compiled)
     {
         _types = types;
         _class = type;
         _objectName = objectName;
+        Text = text;
         _first = first;
         _deeper = deeper;
+        _compiled = compiled;
     }
+
+    /// <summary>The reference as the script wrote it.</summary>
+    public string Text { get; }
 
     public static StateReference Parse(ComponentTypes types, string text)
     {
         var (className, objectName, members) = SplitReference(text, "CLASS.FIELD");
         var type = types.Resolve(className);
         var first = FindMember(type, members[0]) ?? throw new ScriptError($"{type.Name} has no field or property {members[0]}");
-        return new StateReference(types, type, objectName, first, members[1..]);
+        CheckReadable(type, first);
+
+        // Follow the declared types as far as they name the members; past a member declared as a
+        // base type (or a nullable), the rest is looked up on the value found at each read.
+        var chain = new List<MemberInfo> { first };
+        var declared = MemberType(first);
+        foreach (var name in members[1..])
+        {
+            if (Nullable.GetUnderlyingType(declared) is not null || FindMember(declared, name) is not { } member) break;
+            CheckReadable(declared, member);
+            chain.Add(member);
+            declared = MemberType(member);
+        }
+
+        var compiled = chain.Count == members.Length ? StateRead.Compile(chain, IsStatic(first) ? null : type) : null;
+        return new StateReference(types, type, objectName, text, first, members[1..], compiled);
     }
 
     /// <summary>Splits <c>CLASS[#OBJECT].NAME[.NAME...]</c>; every part must be present.</summary>
@@ -59,26 +81,81 @@ internal sealed class StateReference
     /// <summary>The value now: null when no such component is live or a member on the way is null.</summary>
     public object? Read()
     {
-        object? value;
-        if (IsStatic(_first))
+        if (!TryTarget(out var target)) return null;
+        try
         {
-            value = GetValue(_first, null);
+            return _compiled is not null ? _compiled.Read(target) : ReadReflected(target);
         }
-        else
+        catch (Exception e) when (e is not ScriptError)
         {
-            var target = _types.Pick(_class, _objectName);
-            if (target is null) return null;
-            value = GetValue(_first, target);
+            throw Failed(e);
         }
+    }
 
+    /// <summary>The value now as <c>get</c> prints it.</summary>
+    public string Format()
+    {
+        var value = Read();
+        try
+        {
+            return ScriptValues.Format(value);
+        }
+        catch (Exception e) when (e is not ScriptError)
+        {
+            throw Failed(e);
+        }
+    }
+
+    /// <summary>
+    /// Whether the value now prints as <paramref name="expected"/> (see <see cref="ScriptValues.Matches"/>).
+    /// Polled every frame by <c>until</c>: a compiled reference allocates nothing while the value stays the same.
+    /// </summary>
+    public Func<bool> Poll(string expected)
+    {
+        if (_compiled is null) return () => ScriptValues.Matches(Format(), expected);
+        var poll = _compiled.Poll(expected);
+        return () =>
+        {
+            var found = TryTarget(out var target);
+            try
+            {
+                return poll.Matches(found, target);
+            }
+            catch (Exception e) when (e is not ScriptError)
+            {
+                throw Failed(e);
+            }
+        };
+    }
+
+    /// <summary>The component to read from: null for a static member; false when no such component is live.</summary>
+    private bool TryTarget(out object? target)
+    {
+        target = null;
+        if (IsStatic(_first)) return true;
+        target = _types.Pick(_class, _objectName);
+        return target is not null;
+    }
+
+    private object? ReadReflected(object? target)
+    {
+        var value = GetValue(_first, target);
         foreach (var name in _deeper)
         {
             if (value is null) return null;
-            var member = FindMember(value.GetType(), name) ?? throw new ScriptError($"{value.GetType().Name} has no field or property {name}");
+            var type = value.GetType();
+            var member = FindMember(type, name) ?? throw new ScriptError($"{type.Name} has no field or property {name}");
+            CheckReadable(type, member);
             value = GetValue(member, IsStatic(member) ? null : value);
         }
 
         return value;
+    }
+
+    private ScriptError Failed(Exception e)
+    {
+        var inner = e is TargetInvocationException { InnerException: { } cause } ? cause : e;
+        return new ScriptError($"reading {Text} failed: {inner.GetType().Name}: {inner.Message}");
     }
 
     /// <summary>A field or property (no indexer) of the type or its bases; the exact spelling wins over a match ignoring case.</summary>
@@ -100,6 +177,16 @@ internal sealed class StateReference
         return null;
     }
 
+    /// <summary>Refuses members whose values cannot be held as an object: spans, pointers, references.</summary>
+    private static void CheckReadable(Type owner, MemberInfo member)
+    {
+        var type = MemberType(member);
+        var what = type.IsByRefLike ? "a span" : type.IsPointer ? "a pointer" : type.IsByRef ? "a reference" : type.ContainsGenericParameters ? "an open generic" : null;
+        if (what is not null) throw new ScriptError($"{owner.Name}.{member.Name} is {what} ({type.Name}), which a script cannot read");
+    }
+
+    private static Type MemberType(MemberInfo member) => member is FieldInfo field ? field.FieldType : ((PropertyInfo)member).PropertyType;
+
     private static bool IsStatic(MemberInfo member) => member switch
     {
         FieldInfo field => field.IsStatic,
@@ -107,15 +194,6 @@ internal sealed class StateReference
         _ => false,
     };
 
-    private static object? GetValue(MemberInfo member, object? target)
-    {
-        try
-        {
-            return member is FieldInfo field ? field.GetValue(target) : ((PropertyInfo)member).GetValue(target);
-        }
-        catch (TargetInvocationException e) when (e.InnerException is { } inner)
-        {
-            throw new ScriptError($"reading {member.Name} failed: {inner.GetType().Name}: {inner.Message}");
-        }
-    }
+    private static object? GetValue(MemberInfo member, object? target) =>
+        member is FieldInfo field ? field.GetValue(target) : ((PropertyInfo)member).GetValue(target);
 }

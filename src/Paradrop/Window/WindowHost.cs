@@ -30,6 +30,7 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly InputMapper _input = new();
+    private readonly SaveNotice _saveNotice = new();
     private readonly AudioOutput? _audio;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _lastSample;
@@ -208,7 +209,9 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
         Raylib.ClearBackground(scene is null ? Color.Black : Colors.Rgb(scene.Lighting.Sky));
         if (scene is null) return;
         _scene.Draw(scene, (float)_clock.Elapsed.TotalSeconds);
-        _ui.Draw(_engine, CurrentLayout());
+        var layout = CurrentLayout();
+        _ui.Draw(_engine, layout);
+        _saveNotice.Draw(_engine.Progress.SaveProblem, _fonts, layout);
     }
 
     /// <summary>The close request lasts only until the next event poll, so it is kept here.</summary>

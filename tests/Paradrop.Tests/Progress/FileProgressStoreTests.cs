@@ -121,16 +121,6 @@ public sealed class FileProgressStoreTests
     [InlineData("[1, 2]")]
     [InlineData("42")]
     [InlineData("null")]
-    [InlineData("{\"A\": 1.5}")]
-    [InlineData("{\"A\": 1e3}")]
-    [InlineData("{\"A\": \"1\"}")]
-    [InlineData("{\"A\": null}")]
-    [InlineData("{\"A\": true}")]
-    [InlineData("{\"A\": {}}")]
-    [InlineData("{\"A\": 2147483648}")]
-    [InlineData("{\"A\": -2147483649}")]
-    [InlineData("{\"A\": 1, \"A\": 2}")]
-    [InlineData("{\"A\": 1, \"\\u0041\": 2}")]
     [InlineData("{\"A\": 1,}")]
     [InlineData("{\"A\": 1} // note")]
     [InlineData("{\"A\": 1}{}")]
@@ -152,6 +142,111 @@ public sealed class FileProgressStoreTests
         store.Write("PlayerCoins", 250);
         store.Flush();
         Assert.Equal(["progress.json", AsideName], dir.Names());
+    }
+
+    [Theory]
+    [InlineData("{\"PlayerCoins\": 2147483648, \"Mission\": 3, \"V0L\": 1}", "Mission=3 V0L=1", new[] { "\"PlayerCoins\"" })]
+    [InlineData("{\"A\": -2147483649, \"B\": 2}", "B=2", new[] { "\"A\"" })]
+    [InlineData("{\"A\": 1.5, \"B\": 2}", "B=2", new[] { "\"A\"" })]
+    [InlineData("{\"A\": 1e3}", "", new[] { "\"A\"" })]
+    [InlineData("{\"A\": \"1\", \"B\": 3}", "B=3", new[] { "\"A\"" })]
+    [InlineData("{\"A\": null, \"B\": -4, \"C\": true}", "B=-4", new[] { "\"A\"", "\"C\"" })]
+    [InlineData("{\"A\": {}, \"B\": [], \"C\": 7}", "C=7", new[] { "\"A\"", "\"B\"" })]
+    [InlineData("{\"A\": 1, \"A\": 2}", "A=1", new[] { "\"A\"" })]
+    [InlineData("{\"A\": 1, \"\\u0041\": 2}", "A=1", new[] { "\"A\"" })]
+    [InlineData("\uFEFF{\"\\ud800\": 1, \"B\": 2}", "B=2", new[] { "\"entry 1\": its key is not valid text" })] // a key that is no text
+    public void A_file_with_bad_entries_keeps_the_good_ones_and_a_copy_of_the_original(string content, string kept, string[] named)
+    {
+        using var dir = new TempFolder();
+        var original = new UTF8Encoding(false).GetBytes(content);
+        File.WriteAllBytes(dir["progress.json"], original);
+        var log = new DebugLog();
+
+        var store = FileProgressStore.Open(dir.Path, log, new FixedClock(Now));
+
+        var expected = kept.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(static e => e.Split('=')).ToDictionary(static e => e[0], static e => int.Parse(e[1]));
+        Assert.Equal(expected.OrderBy(static e => e.Key, StringComparer.Ordinal), store.Sorted());
+        Assert.Equal(original, File.ReadAllBytes(dir[AsideName]));
+        var warning = Assert.Single(log.Lines);
+        Assert.Contains(AsideName, warning);
+        foreach (var bad in named) Assert.Contains(bad, warning);
+
+        // The good entries are saved at the next flush; the copy stays.
+        Assert.True(store.IsDirty);
+        store.Flush();
+        Assert.Equal(["progress.json", AsideName], dir.Names());
+        var reopenLog = new DebugLog();
+        Assert.Equal(store.Sorted(), FileProgressStore.Open(dir.Path, reopenLog).Sorted());
+        Assert.Empty(reopenLog.Lines);
+        Assert.Equal(original, File.ReadAllBytes(dir[AsideName]));
+    }
+
+    // The longest key that fits is the limit less the empty file (5 bytes) and one entry's frame
+    // (19 bytes); an escaped character counts as the six bytes it takes in the file.
+    [Theory]
+    [InlineData('k', SavedProgress.MaxBytes - 24, true)]
+    [InlineData('k', SavedProgress.MaxBytes - 23, false)]
+    [InlineData('\u00e9', (SavedProgress.MaxBytes - 24) / 6, true)]
+    [InlineData('\u00e9', (SavedProgress.MaxBytes - 24) / 6 + 1, false)]
+    public void A_key_that_would_pass_the_size_limit_is_refused_and_what_is_saved_always_reads_back(char letter, int length, bool fits)
+    {
+        using var dir = new TempFolder();
+        var store = FileProgressStore.Open(dir.Path, new DebugLog());
+        var key = new string(letter, length);
+
+        var written = store.TryWrite(key, int.MinValue, out var refusal);
+
+        Assert.Equal(fits, written);
+        Assert.Equal(fits, store.Has(key));
+        if (!fits)
+        {
+            Assert.Contains("larger than 1048576 bytes", refusal);
+            Assert.Throws<ArgumentException>(() => store.Write(key, 1));
+            // A value of a key already held is never refused.
+            store.Write("PlayerCoins", 5);
+        }
+
+        Assert.True(store.FlushNow());
+        Assert.InRange(new FileInfo(dir["progress.json"]).Length, 1, SavedProgress.MaxBytes);
+        var log = new DebugLog();
+        Assert.Equal(store.Sorted(), FileProgressStore.Open(dir.Path, log).Sorted());
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_key_that_is_no_text_is_refused_before_it_could_break_a_save()
+    {
+        var store = new SavedProgress();
+
+        Assert.False(store.TryWrite("bad\ud800", 1, out var refusal));
+
+        Assert.Contains("not valid text", refusal);
+        Assert.Empty(store.Entries);
+    }
+
+    [Fact]
+    public void A_compact_hand_edited_file_that_would_save_larger_than_the_limit_keeps_what_fits()
+    {
+        using var dir = new TempFolder();
+        var content = new StringBuilder("{");
+        const int Keys = 80_000; // 12 bytes each here, 26 at most as the game saves them
+        for (var i = 0; i < Keys; i++) content.Append(i == 0 ? "" : ",").Append($"\"k{i:D6}\":0");
+        content.Append('}');
+        File.WriteAllText(dir["progress.json"], content.ToString());
+        Assert.True(new FileInfo(dir["progress.json"]).Length < SavedProgress.MaxBytes);
+        var log = new DebugLog();
+
+        var store = FileProgressStore.Open(dir.Path, log, new FixedClock(Now));
+
+        // Kept in file order while they fit.
+        Assert.Equal((SavedProgress.MaxBytes - 5) / 26, store.Entries.Count);
+        Assert.True(store.Has("k000000"));
+        Assert.False(store.Has($"k{Keys - 1:D6}"));
+        Assert.Contains("and ", Assert.Single(log.Lines));
+        Assert.Equal(content.ToString(), File.ReadAllText(dir[AsideName]));
+        Assert.True(store.FlushNow());
+        Assert.True(new FileInfo(dir["progress.json"]).Length <= SavedProgress.MaxBytes);
+        Assert.Equal(store.Entries.Count, FileProgressStore.Open(dir.Path, new DebugLog()).Entries.Count);
     }
 
     [Fact]
