@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Paradrop.Platform;
 
@@ -66,12 +67,35 @@ internal static class ScriptValues
     private static long Bits(bool a, bool b) => (a ? 1 : 0) | (b ? 2 : 0);
 
     /// <summary>Whether a printed value matches the text a script expects: the same text, or the same number.</summary>
-    public static bool Matches(string printed, string expected)
+    public static bool Matches(string printed, string expected) => Matches(printed.AsSpan(), expected);
+
+    public static bool Matches(ReadOnlySpan<char> printed, string expected)
     {
-        if (string.Equals(printed, expected, StringComparison.Ordinal)) return true;
+        if (printed.SequenceEqual(expected)) return true;
         return double.TryParse(printed, NumberStyles.Float, CultureInfo.InvariantCulture, out var a)
             && double.TryParse(expected, NumberStyles.Float, CultureInfo.InvariantCulture, out var b)
             && a == b;
+    }
+
+    /// <summary>
+    /// A number printed as <see cref="Format"/> prints it, into <paramref name="into"/> without
+    /// allocating; false for a value that is no primitive number.
+    /// </summary>
+    public static bool TryFormatNumber<T>(T value, Span<char> into, out int written)
+    {
+        var invariant = CultureInfo.InvariantCulture;
+        if (typeof(T) == typeof(float)) return Unsafe.As<T, float>(ref value).TryFormat(into, out written, "R", invariant);
+        if (typeof(T) == typeof(double)) return Unsafe.As<T, double>(ref value).TryFormat(into, out written, "R", invariant);
+        if (typeof(T) == typeof(int)) return Unsafe.As<T, int>(ref value).TryFormat(into, out written, default, invariant);
+        if (typeof(T) == typeof(long)) return Unsafe.As<T, long>(ref value).TryFormat(into, out written, default, invariant);
+        if (typeof(T) == typeof(uint)) return Unsafe.As<T, uint>(ref value).TryFormat(into, out written, default, invariant);
+        if (typeof(T) == typeof(ulong)) return Unsafe.As<T, ulong>(ref value).TryFormat(into, out written, default, invariant);
+        if (typeof(T) == typeof(short)) return Unsafe.As<T, short>(ref value).TryFormat(into, out written, default, invariant);
+        if (typeof(T) == typeof(ushort)) return Unsafe.As<T, ushort>(ref value).TryFormat(into, out written, default, invariant);
+        if (typeof(T) == typeof(byte)) return Unsafe.As<T, byte>(ref value).TryFormat(into, out written, default, invariant);
+        if (typeof(T) == typeof(sbyte)) return Unsafe.As<T, sbyte>(ref value).TryFormat(into, out written, default, invariant);
+        written = 0;
+        return false;
     }
 
     /// <summary>A JSON string literal: quotes, backslashes and control characters escaped.</summary>

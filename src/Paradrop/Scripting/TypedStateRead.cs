@@ -61,7 +61,7 @@ internal sealed class TypedStateRead<T> : StateRead
 
     public override StatePoll Poll(string expected) => new Watch(_reader, expected);
 
-    /// <summary>Remembers the last value and whether it matched; formats only a changed value.</summary>
+    /// <summary>Remembers the last value and whether it matched; prints only a changed value.</summary>
     private sealed class Watch(Reader reader, string expected) : StatePoll
     {
         private bool _known;
@@ -77,7 +77,11 @@ internal sealed class TypedStateRead<T> : StateRead
             var print = found && !typeof(T).IsValueType ? ScriptValues.FingerprintOf(value) : default;
             if (_known && found == _lastFound && (!found || Same(value, print))) return _lastMatch;
 
-            _lastMatch = ScriptValues.Matches(ScriptValues.Format(found ? value : null), expected);
+            // A number that changes every frame is printed on the stack; anything else only when it changed.
+            Span<char> number = stackalloc char[32];
+            _lastMatch = found && ScriptValues.TryFormatNumber(value, number, out var length)
+                ? ScriptValues.Matches(number[..length], expected)
+                : ScriptValues.Matches(ScriptValues.Format(found ? value : null), expected);
             _known = true;
             _lastFound = found;
             _last = value;

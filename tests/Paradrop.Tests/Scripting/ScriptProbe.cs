@@ -1,3 +1,4 @@
+using System.Numerics;
 using Paradrop.Platform;
 
 namespace Paradrop.Tests.Scripting;
@@ -25,6 +26,8 @@ public sealed class ScriptProbe : Component, IPerFrame
     public SceneObject? Unset;
     public UiText? Text;
     public ScriptProbe? Other;
+    public Component? Any;
+    public Vector3 Spot = new(1f, 2f, 3f);
 
     // What the per-frame step saw of the input.
     public int KeyPDowns;
@@ -37,6 +40,11 @@ public sealed class ScriptProbe : Component, IPerFrame
     public string? Received;
 
     public int Doubled => Frames * 2;
+
+    // Members a script cannot read: a span, and a property that throws.
+    public ReadOnlySpan<int> Window => Slots;
+
+    public int Broken => throw new InvalidOperationException("broken on purpose");
 
     public void OnFrame()
     {
