@@ -41,16 +41,16 @@ internal static class SetAside
         for (var n = 0; n < 1000; n++)
         {
             var target = n == 0 ? stem : $"{stem}-{n.ToString(CultureInfo.InvariantCulture)}";
-            if (files.KindOf(target) != EntryKind.Missing) continue;
             try
             {
+                if (files.KindOf(target) != EntryKind.Missing) continue;
                 put(target);
                 return target;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // Taken between the test and the move: try the next name.
-                if (files.KindOf(target) != EntryKind.Missing) continue;
+                if (IsTaken(files, target)) continue;
                 problem = e.Message;
                 return null;
             }
@@ -58,6 +58,18 @@ internal static class SetAside
 
         problem = "no free name to keep it under";
         return null;
+    }
+
+    private static bool IsTaken(IFileSystem files, string path)
+    {
+        try
+        {
+            return files.KindOf(path) != EntryKind.Missing;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private static void TryDelete(IFileSystem files, string path)

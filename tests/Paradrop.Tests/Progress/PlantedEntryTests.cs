@@ -38,6 +38,9 @@ public sealed class PlantedEntryTests : IDisposable
         return things;
     }
 
+    /// <summary>What is planted where the lock and the log belong.</summary>
+    public static TheoryData<Thing> PlacedThings() => new() { Thing.LinkToFile, Thing.DanglingLink, Thing.Folder, Thing.Fifo };
+
     [Theory]
     [MemberData(nameof(StoreThings))]
     public async Task Anything_but_a_file_in_the_stores_place_is_kept_aside_unopened_and_play_starts_within_a_second(Thing thing)
@@ -100,10 +103,7 @@ public sealed class PlantedEntryTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Thing.LinkToFile)]
-    [InlineData(Thing.DanglingLink)]
-    [InlineData(Thing.Folder)]
-    [InlineData(Thing.Fifo)]
+    [MemberData(nameof(PlacedThings))]
     public void Anything_but_a_file_in_the_locks_place_is_kept_aside_and_the_lock_still_holds(Thing thing)
     {
         At(InData(InstanceLock.FileName), thing, _outside);
@@ -123,10 +123,7 @@ public sealed class PlantedEntryTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Thing.LinkToFile)]
-    [InlineData(Thing.DanglingLink)]
-    [InlineData(Thing.Folder)]
-    [InlineData(Thing.Fifo)]
+    [MemberData(nameof(PlacedThings))]
     public async Task Anything_but_a_file_in_the_logs_place_is_kept_aside_and_named_in_the_new_log(Thing thing)
     {
         var path = InData("paradrop.log");
