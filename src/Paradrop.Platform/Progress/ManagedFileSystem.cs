@@ -81,10 +81,10 @@ internal sealed class ManagedFileSystem : IFileSystem
         throw new IOException($"not a regular file but {IFileSystem.Describe(kind)}");
     }
 
-    // Windows reports a held file as a sharing or lock violation; macOS as EWOULDBLOCK (35).
+    // Windows reports a held file as a sharing or lock violation; Unix as EWOULDBLOCK (11 on Linux, 35 on macOS).
     private static bool IsSharingViolation(IOException e)
     {
         var code = e.HResult & 0xFFFF;
-        return OperatingSystem.IsWindows() ? code is 32 or 33 : e.HResult == 35;
+        return OperatingSystem.IsWindows() ? code is 32 or 33 : e.HResult is 11 or 35;
     }
 }
