@@ -25,7 +25,7 @@ internal sealed class CrowdCommander : Component, IPerFrame
         _sideOf.Add(side);
     }
 
-    protected override void OnStart() => _characters = SceneCharacters.For(Object.Scene);
+    protected override void OnStart() => _characters = Object.Scene.GetOrCreate<SceneCharacters>();
 
     public void OnFrame()
     {

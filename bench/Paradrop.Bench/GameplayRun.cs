@@ -45,7 +45,7 @@ internal static class GameplayRun
     {
         var list = manager.allMissions[Mission]!;
         var gun = manager.Playerobj!.GetComponent<PlayerController>()?.ActiveGun;
-        var characters = SceneCharacters.For(engine.CurrentScene!);
+        var characters = engine.CurrentScene!.GetOrCreate<SceneCharacters>();
         return $"{MissionManager.enimiesKilled} of {list.enemytokill} enemies down, stage {list.CurrentMission}, {characters.Enemies.Count} enemy brains running, " +
                $"{gun?.ShotsFired ?? 0} player shots, {engine.ErrorCount} errors";
     }

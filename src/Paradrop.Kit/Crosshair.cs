@@ -46,7 +46,7 @@ public class Crosshair : Component, IInterfacePass
     public void OnInterface(Overlay overlay)
     {
         if (!ShouldDraw) return;
-        if (!Player.Exists()) Player = SceneCharacters.For(Object.Scene).Player;
+        if (!Player.Exists()) Player = Object.Scene.GetOrCreate<SceneCharacters>().Player;
         if (ShowsScope)
         {
             // A round view in the middle, black to the screen's sides.

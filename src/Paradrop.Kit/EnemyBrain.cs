@@ -182,13 +182,11 @@ public class EnemyBrain : Component, IPerFrame
         _post = p;
         _postYaw = Object.EulerAngles.Y;
         State = PatrolPoints.Count > 0 ? EnemyState.Patrol : EnemyState.Guard;
+        _characters = Object.Scene.GetOrCreate<SceneCharacters>();
+        _characters.MakeRoomForEnemy();
     }
 
-    protected override void OnEnabled()
-    {
-        _characters = SceneCharacters.For(Object.Scene);
-        _characters.Add(this);
-    }
+    protected override void OnEnabled() => _characters!.Add(this);
 
     protected override void OnDisabled() => _characters?.Remove(this);
 

@@ -246,8 +246,8 @@ public class Gun : Component, IPerFrame, IAfterUpdate
         _audio.FarDistance = 400f;
         _audio.Polyphony = 3;
         _audio.Priority = SoundPriority.High;
-        _effects = ShotEffects.For(Object.Scene);
-        _characters = SceneCharacters.For(Object.Scene);
+        _effects = Object.Scene.GetOrCreate<ShotEffects>();
+        _characters = Object.Scene.GetOrCreate<SceneCharacters>();
         _flash = ShotEffects.CreateMuzzleFlash(Object.Scene, Muzzle);
     }
 

@@ -115,7 +115,7 @@ public class PlayerController : Component, IPerFrame
 
     protected override void OnEnabled()
     {
-        _characters = SceneCharacters.For(Object.Scene);
+        _characters = Object.Scene.GetOrCreate<SceneCharacters>();
         _characters.SetPlayer(this);
     }
 

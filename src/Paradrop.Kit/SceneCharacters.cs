@@ -10,21 +10,13 @@ namespace Paradrop.Kit;
 public sealed class SceneCharacters : Component
 {
     private readonly List<EnemyBrain> _enemies = new();
+    private int _enemyRoom;
 
     /// <summary>Enemy brains that run now (the dead among them until their bodies go); index it, do not enumerate in hot paths.</summary>
     public List<EnemyBrain> Enemies => _enemies;
 
     /// <summary>The running player controller, if any.</summary>
     public PlayerController? Player { get; private set; }
-
-    /// <summary>The scene's roll, made on first use.</summary>
-    public static SceneCharacters For(Scene scene)
-    {
-        var found = scene.FindComponent<SceneCharacters>();
-        if (found is not null) return found;
-        var root = scene.CreateObject("SceneCharacters");
-        return root.AddComponent<SceneCharacters>();
-    }
 
     /// <summary>The living enemy whose chest is nearest to a point, or null.</summary>
     public EnemyBrain? NearestLivingEnemy(Vector3 from)
@@ -78,6 +70,9 @@ public sealed class SceneCharacters : Component
 
         return best ?? bestHidden;
     }
+
+    /// <summary>Room for one more enemy, made when it is first set up, so one showing in the middle of a fight grows no list.</summary>
+    internal void MakeRoomForEnemy() => _enemies.EnsureCapacity(++_enemyRoom);
 
     internal void Add(EnemyBrain brain)
     {

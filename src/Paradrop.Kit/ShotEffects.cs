@@ -55,15 +55,6 @@ public sealed class ShotEffects : Component, IPerFrame
     /// <summary>Hit marks shown now.</summary>
     public int LiveMarks { get; private set; }
 
-    /// <summary>The scene's pool, made on first use.</summary>
-    public static ShotEffects For(Scene scene)
-    {
-        var found = scene.FindComponent<ShotEffects>();
-        if (found is not null) return found;
-        var root = scene.CreateObject("ShotEffects");
-        return root.AddComponent<ShotEffects>();
-    }
-
     /// <summary>A muzzle flash under a muzzle object, hidden until a shot shows it.</summary>
     public static SceneObject CreateMuzzleFlash(Scene scene, SceneObject muzzle)
     {

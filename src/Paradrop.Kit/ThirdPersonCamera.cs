@@ -130,7 +130,7 @@ public class ThirdPersonCamera : Component, IAfterUpdate
     private PlayerController? Resolve()
     {
         if (Controller.Exists()) return Controller;
-        Controller = SceneCharacters.For(Object.Scene).Player;
+        Controller = Object.Scene.GetOrCreate<SceneCharacters>().Player;
         return Controller;
     }
 }

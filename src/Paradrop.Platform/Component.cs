@@ -4,17 +4,36 @@ using System.Reflection;
 namespace Paradrop.Platform;
 
 /// <summary>
-/// A component: behaviour carried by a scene object. The engine calls its hooks in this order:
+/// A component: behaviour carried by a scene object. Its hooks are empty virtual methods; a
+/// component that wants a pass of the frame implements its interface (<see cref="IPerFrame"/>,
+/// <see cref="IAfterUpdate"/>, <see cref="IInterfacePass"/>, <see cref="ITriggerContact"/>), so
+/// that the frame visits only the components that need it.
+/// <para>Hook order, over a component's life:</para>
 /// <list type="number">
-/// <item><see cref="OnCreated"/>: first initialisation, once, the first time its object is active in the hierarchy;</item>
-/// <item><see cref="OnEnabled"/>: at every activation of its object (and right after <see cref="OnCreated"/>);</item>
-/// <item><see cref="OnStart"/>: once, after the first enable, at the start of the next frame, before its first per-frame step;</item>
-/// <item>each frame, while running: <see cref="IPerFrame.OnFrame"/> for all, then <see cref="IAfterUpdate.OnAfterUpdate"/>
-/// for all, then <see cref="IInterfacePass.OnInterface"/> for all; trigger contacts come from the physics step before them;</item>
-/// <item><see cref="OnDisabled"/>: at every deactivation of its object, and when it is destroyed while running.</item>
+/// <item><see cref="OnCreated"/>: first initialisation, once, the first time the component is to
+/// run (or earlier, when a warm-up builds its object ahead: <see cref="SceneObject.WarmUp"/>);</item>
+/// <item><see cref="OnEnabled"/>: every time it starts to run (its object active in the hierarchy,
+/// the component enabled, alive), right after <see cref="OnCreated"/> the first time;</item>
+/// <item><see cref="OnStart"/>: once, at the start of the first frame after its first enable,
+/// before its first pass;</item>
+/// <item>every frame while it runs: trigger contacts from the physics step, then
+/// <see cref="IPerFrame.OnFrame"/> of all, then <see cref="IAfterUpdate.OnAfterUpdate"/> of all,
+/// then <see cref="IInterfacePass.OnInterface"/> of all;</item>
+/// <item><see cref="OnDisabled"/>: every time it stops running: its object deactivated, the
+/// component disabled, or destroyed while running.</item>
 /// </list>
-/// Timed calls, per-frame routines and tweens advance between frames. A component opts into a
-/// pass by implementing its interface, so that a frame visits only the components that need it.
+/// <para>When the hooks run: activation and deactivation, new objects and components, and
+/// destruction are asked for at once (the object's flags and the object test change at once, and
+/// a component asked to stop gets no further pass), and take effect — enable and disable hooks,
+/// first initialisations, joining and leaving the frame's passes and the engine's systems — at the
+/// scene's lifecycle point. Changes asked for while the frame's passes run (trigger contacts, the
+/// per-frame, after-update and interface passes, timed calls and routines) wait for the one
+/// lifecycle point of the frame, after the routines. Changes asked for outside the passes — by a
+/// start, by a tap on the interface, between frames (scene opening, scripts, tests) — take effect
+/// at once, inside the call that asked: a panel's enable and disable hooks run inside the tap that
+/// shows or hides it, as the menus' panel flow expects. Hooks that ask for further changes see
+/// them take effect right after they return, at the same point. Destroyed objects leave the
+/// hierarchy at the frame's lifecycle point. The whole frame is laid out in this project's README.</para>
 /// </summary>
 public abstract class Component
 {
@@ -35,8 +54,11 @@ public abstract class Component
     /// <summary>Whether <see cref="OnStart"/> has run.</summary>
     public bool Started { get; internal set; }
 
-    /// <summary>Created, enabled and on an object active in the hierarchy: its hooks run.</summary>
-    public bool IsRunning => _running;
+    /// <summary>Whether <see cref="OnCreated"/> has run.</summary>
+    public bool IsCreated => _created;
+
+    /// <summary>Its enable hook has run and nothing has asked it to stop since: its passes run.</summary>
+    public bool IsRunning => _running && WantsToRun;
 
     /// <summary>The component's own switch; a disabled component gets no hooks but stays on its object.</summary>
     public bool Enabled
@@ -46,9 +68,18 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            Refresh();
+            Object.Scene.Changed(this);
         }
     }
+
+    /// <summary>Where the component was added in its scene: the passes visit components in this order.</summary>
+    internal long SceneOrder { get; private set; }
+
+    /// <summary>Waiting in the scene's list of components whose running state is to be settled.</summary>
+    internal bool Pending { get; set; }
+
+    /// <summary>Alive, enabled and on an object active in the hierarchy: what the next lifecycle point makes of it.</summary>
+    internal bool WantsToRun => IsAlive && _enabled && Object.ActiveInHierarchy;
 
     // Shortcuts the game's components use everywhere.
     protected SavedProgress Progress => Engine.Progress;
@@ -114,33 +145,44 @@ public abstract class Component
 
     // ---- engine side ----
 
-    internal void Attach(SceneObject obj) => Object = obj;
+    /// <summary>Called when the component is added to its scene: makes room in the lists of the systems it will join, so joining them in the middle of play grows no list.</summary>
+    private protected virtual void ReserveRoom() { }
 
-    internal void ObjectActivated() => Refresh();
+    /// <summary>Joins the engine's systems (interface, drawing) that keep lists of running components of its kind.</summary>
+    private protected virtual void JoinSystems() { }
 
-    internal void ObjectDeactivated() => Refresh();
+    /// <summary>Leaves the lists <see cref="JoinSystems"/> joined.</summary>
+    private protected virtual void LeaveSystems() { }
 
-    internal void MarkDestroyed()
+    internal void Attach(SceneObject obj, long order)
     {
-        IsAlive = false;
-        _running = false;
+        Object = obj;
+        SceneOrder = order;
+        ReserveRoom();
     }
 
-    private void Refresh()
-    {
-        var run = IsAlive && _enabled && Object.ActiveInHierarchy;
-        if (run == _running) return;
-        if (run)
-        {
-            if (!_created)
-            {
-                _created = true;
-                OnCreated();
-                // The first initialisation may have switched its own object off again.
-                if (!(IsAlive && _enabled && Object.ActiveInHierarchy)) return;
-            }
+    internal void MarkDestroyed() => IsAlive = false;
 
+    /// <summary>Runs the first initialisation now if it has not run: a warm-up, or a scene service made ready for use.</summary>
+    internal void EnsureCreated()
+    {
+        if (_created || !IsAlive) return;
+        _created = true;
+        OnCreated();
+    }
+
+    /// <summary>The lifecycle point for this component: brings its hooks in line with what it wants.</summary>
+    internal void Settle()
+    {
+        if (WantsToRun == _running) return;
+        if (!_running)
+        {
+            EnsureCreated();
+            // The first initialisation may have switched its own object off again.
+            if (!WantsToRun) return;
             _running = true;
+            Object.Scene.Join(this);
+            JoinSystems();
             OnEnabled();
             if (!Started) Engine.QueueStart(this);
         }
@@ -148,6 +190,8 @@ public abstract class Component
         {
             _running = false;
             OnDisabled();
+            LeaveSystems();
+            Object.Scene.Leave(this);
         }
     }
 

@@ -3,11 +3,14 @@ namespace Paradrop.Platform;
 /// <summary>
 /// The engine: owns time, the running scene and every per-frame service, and runs one fixed frame
 /// of 1/60 s at a time. The same frames run in the window and headless.
-/// <para>A frame: time advances; components that became active start; the pointer reaches the
-/// interface; the physics step; every per-frame step; every after-update pass; every interface
-/// pass; then, between frames, timed calls, background loads, per-frame routines and tweens
-/// advance; sounds follow the camera and their sources; last, destroyed objects leave, the saved
-/// progress is flushed if it changed and a requested scene switch happens.</para>
+/// <para>A frame: time advances; components enabled since the last frame start; the pointer
+/// reaches the interface (hover, taps); then the passes: the physics step with its trigger
+/// contacts, every per-frame step, every after-update pass, every interface pass, timed calls,
+/// background loads and routines; then the frame's lifecycle point, where the changes the passes
+/// asked for take effect and destroyed objects leave; tweens advance; sounds follow the camera and
+/// their sources; last, the saved progress is flushed if it changed and a requested scene switch
+/// happens. <see cref="Component"/> gives the
+/// hook order; this project's README the whole frame.</para>
 /// </summary>
 public sealed class Engine
 {
@@ -53,6 +56,9 @@ public sealed class Engine
 
     public UiSystem Ui { get; }
 
+    /// <summary>The running cameras, shapes and lights, for the host's renderer.</summary>
+    public RenderLists Rendering { get; } = new();
+
     public Overlay Overlay { get; } = new();
 
     public AppServices App { get; }
@@ -64,6 +70,12 @@ public sealed class Engine
 
     /// <summary>Exceptions caught in component hooks in this run.</summary>
     public int ErrorCount { get; private set; }
+
+    /// <summary>Components enabled since the last frame's starts, waiting for their start at the beginning of the next frame.</summary>
+    public int WaitingToStart => _pendingStarts.Count;
+
+    /// <summary>True while the frame's passes run: lifecycle changes asked for then wait for the frame's lifecycle point.</summary>
+    internal bool InPasses { get; private set; }
 
     // ---- scenes ----
 
@@ -93,6 +105,8 @@ public sealed class Engine
         Routines.Clear();
         Tweens.Clear();
         Physics.Clear();
+        Ui.Clear();
+        Rendering.Clear();
         _pendingStarts.Clear();
         var scene = new Scene(this, buildIndex);
         CurrentScene = scene;
@@ -109,6 +123,26 @@ public sealed class Engine
         Input.BeginFrame();
         RunStarts();
         Guard(Ui, static ui => ui.HandlePointer(ui.Engine.Input));
+
+        InPasses = true;
+        try
+        {
+            RunPasses(scene);
+        }
+        finally
+        {
+            InPasses = false;
+        }
+
+        // The frame's lifecycle point.
+        CurrentScene?.EndOfPasses();
+        Tweens.Advance();
+        Audio.Update(CurrentScene, Rendering.Camera);
+        EndFrame();
+    }
+
+    private void RunPasses(Scene scene)
+    {
         if (Time.DeltaTime > 0f) Physics.Step(Time.DeltaTime);
 
         var perFrame = scene.PerFrame;
@@ -140,9 +174,6 @@ public sealed class Engine
         }
 
         Routines.Advance();
-        Tweens.Advance();
-        Audio.Update(scene);
-        EndFrame();
     }
 
     /// <summary>Writes the saved progress out; call at exit.</summary>
@@ -150,7 +181,6 @@ public sealed class Engine
 
     private void EndFrame()
     {
-        CurrentScene?.RemoveDestroyed();
         FlushProgress();
         Input.EndFrame();
         if (_backgroundLoad is { IsDone: true } done) _pendingSwitch = done.BuildIndex;
@@ -175,20 +205,16 @@ public sealed class Engine
 
     private void RunStarts()
     {
-        // Starts may activate more objects; those start in the same sweep.
+        // Starts may activate more objects; those start in the same sweep. A component that
+        // stopped before its start leaves the list and comes back when it is enabled again, so
+        // nothing lingers here from one frame to the next.
         for (var i = 0; i < _pendingStarts.Count; i++)
         {
             var c = _pendingStarts[i];
-            if (!c.IsAlive || c.Started)
-            {
-                _pendingStarts.RemoveAt(i--);
-            }
-            else if (c.IsRunning)
-            {
-                _pendingStarts.RemoveAt(i--);
-                Guard(c, static c => c.RunStart());
-            }
+            if (c.IsRunning && !c.Started) Guard(c, static c => c.RunStart());
         }
+
+        _pendingStarts.Clear();
     }
 
     private static bool IsReady(object c) => c is Component { IsRunning: true, Started: true };

@@ -33,7 +33,7 @@ public sealed class MinimapView : Component, IInterfacePass
     {
         if (!player.Exists() || !player.ActiveInHierarchy) return;
         if (manager.Exists() && manager.AnyPanelUp) return;
-        _characters ??= SceneCharacters.For(Object.Scene);
+        _characters ??= Object.Scene.GetOrCreate<SceneCharacters>();
 
         var centre = player.Position;
         var enemies = _characters.Enemies;

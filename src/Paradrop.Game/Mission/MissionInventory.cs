@@ -48,26 +48,4 @@ public sealed class MissionInventory : Inventory
 
         Slots = slots;
     }
-
-    protected override void OnStart()
-    {
-        base.OnStart();
-        PrepareWeapons();
-    }
-
-    /// <summary>
-    /// Wakes every stowed weapon object once and puts it back, within this call, so that the guns
-    /// set themselves up with the character rather than at the first draw in the middle of a
-    /// fight. Works once the character's whole body is awake (from its start on).
-    /// </summary>
-    public void PrepareWeapons()
-    {
-        for (var i = 0; i < weaponsRef.Count; i++)
-        {
-            var weapon = weaponsRef[i];
-            if (!weapon.Exists() || weapon.ActiveSelf) continue;
-            weapon.Activate();
-            weapon.Deactivate();
-        }
-    }
 }

@@ -35,7 +35,8 @@ public sealed class MissionManager : TaskManager, IPerFrame
             Log.Warn($"objective list {Object.Name}: stage {CurrentMission} is outside 0 to {totalMission}; no stage follows");
         }
 
-        PrepareLaterStages();
+        // Warm-up: every stage and its enemies set themselves up now, not when they show mid-fight.
+        Object.WarmUp();
         var first = mission.Count > 0 ? mission[0] : null;
         if (first.Exists()) first.Activate();
         else Log.Warn($"objective list {Object.Name} has no first stage to show");
@@ -70,24 +71,6 @@ public sealed class MissionManager : TaskManager, IPerFrame
         CurrentMission = next;
         var stage = mission[next];
         if (stage.Exists()) stage.Activate();
-    }
-
-    /// <summary>
-    /// Wakes every later stage and puts it straight back to sleep, within this call: their
-    /// characters set themselves up (and allocate) now, before the fight, instead of in the frame
-    /// in which the stage shows. No frame sees them.
-    /// </summary>
-    private void PrepareLaterStages()
-    {
-        for (var k = 1; k < mission.Count; k++)
-        {
-            var stage = mission[k];
-            if (!stage.Exists() || stage.ActiveSelf) continue;
-            stage.Activate();
-            var characters = stage.Children;
-            for (var i = 0; i < characters.Count; i++) characters[i].GetComponent<MissionInventory>()?.PrepareWeapons();
-            stage.Deactivate();
-        }
     }
 
     private void WarnStage(string why)

@@ -92,6 +92,7 @@ public sealed class gameplaymanager : Component, IPerFrame
             Show(lvl1);
             CallLater(nameof(disableTutorial), 2f);
             Show(Joystickhand);
+            WarmUp();
             return;
         }
 
@@ -112,6 +113,19 @@ public sealed class gameplaymanager : Component, IPerFrame
         if (Playerobj.Exists()) Playerobj.Position = Playerpositions[currentMission]!.Position;
         allMissions[currentMission]!.Object.Activate();
         CallLater(nameof(disableObj), 5f);
+        WarmUp();
+    }
+
+    /// <summary>
+    /// The mission start's last step, its warm-up: the player with every weapon, and every stage of
+    /// the running mission with its enemies and their weapons, set themselves up now (their first
+    /// initialisation), so that nothing is built when a weapon is first drawn or a stage first shows
+    /// in the middle of a fight. Nothing is shown or started by it.
+    /// </summary>
+    private void WarmUp()
+    {
+        if (Playerobj.Exists()) Playerobj.WarmUp();
+        if (RunningObjectives is { } list) list.Object.WarmUp();
     }
 
     /// <summary>Whether mission k has a live objective list and spawn point.</summary>

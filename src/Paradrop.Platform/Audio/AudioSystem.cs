@@ -27,7 +27,6 @@ public sealed partial class AudioSystem
     public const int RecentCapacity = 256;
 
     private readonly Voice[] _voices = new Voice[EffectVoices + MusicVoices];
-    private readonly List<CameraView> _cameras = new();
     private readonly PlayRecord[] _recent = new PlayRecord[RecentCapacity];
     private readonly float[] _busVolume = { 1f, 1f, 1f };
     private float _listenerVolume = 1f;
@@ -247,26 +246,14 @@ public sealed partial class AudioSystem
 
     // ---- the frame ----
 
-    internal void TrackCamera(CameraView camera, bool running)
-    {
-        if (running)
-        {
-            if (!_cameras.Contains(camera)) _cameras.Add(camera);
-        }
-        else
-        {
-            _cameras.Remove(camera);
-        }
-    }
-
     /// <summary>
     /// Once per frame, after everything moved: the listener goes to the running camera, sounds
     /// follow their sources, gains and pans follow both, and without a device the voices advance
     /// by a frame. Spatial sounds of a scene that was replaced fade out.
     /// </summary>
-    internal void Update(Scene? scene)
+    internal void Update(Scene? scene, CameraView? camera)
     {
-        PlaceListener();
+        if (camera is not null) SetListener(camera.Object.Position, camera.Object.Forward, camera.Object.Right);
         lock (_voices)
         {
             var sceneChanged = !ReferenceEquals(scene, _scene);
@@ -304,20 +291,6 @@ public sealed partial class AudioSystem
 
         v.Place = owner.Object.Position;
         if (v.Loop) v.Volume = NonNegative(owner.Volume);
-    }
-
-    private void PlaceListener()
-    {
-        CameraView? best = null;
-        for (var i = 0; i < _cameras.Count; i++)
-        {
-            var c = _cameras[i];
-            if (c.IsRunning && (best is null || c.EnabledStamp > best.EnabledStamp)) best = c;
-        }
-
-        if (best is null) return;
-        var obj = best.Object;
-        SetListener(obj.Position, obj.Forward, obj.Right);
     }
 
     /// <summary>

@@ -73,6 +73,8 @@ public abstract class Collider : Component
     /// <summary>Moved by the world: a running body carries it, or it is a moved character capsule.</summary>
     internal bool Moves => Body is { IsRunning: true } || MovedAsCharacter;
 
+    private protected override void ReserveRoom() => Engine.Physics.MakeRoomForCollider();
+
     protected override void OnEnabled() => Engine.Physics.Add(this);
 
     protected override void OnDisabled() => Engine.Physics.Remove(this);

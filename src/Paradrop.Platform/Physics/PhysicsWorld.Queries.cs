@@ -93,8 +93,10 @@ public sealed partial class PhysicsWorld
         return into.Count;
     }
 
+    // A collider asked to stop in this frame's passes leaves the world only at the frame's
+    // lifecycle point; queries skip it from the moment it is asked.
     private bool Queried(Collider c, int layerMask) =>
-        (!c.IsTrigger || QueriesHitTriggers) && (layerMask & (1 << c.Object.Layer)) != 0;
+        (!c.IsTrigger || QueriesHitTriggers) && (layerMask & (1 << c.Object.Layer)) != 0 && c.IsRunning;
 
     private static bool PrepareRay(in Ray ray, float maxDistance, out Vector3 origin, out Vector3 direction)
     {

@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _candidates = new(256);
     private readonly List<Collider> _nearby = new(256);
     private int _nextId;
+    private int _colliderRoom;
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
@@ -58,6 +59,17 @@ public sealed partial class PhysicsWorld
         if (!_broad.IsBuilt) return;
         SetMoving(collider, true);
         _broad.Insert(collider);
+    }
+
+    /// <summary>
+    /// Room for one more collider in the world's lists, made when a collider is added to the scene,
+    /// so a stage of enemies shown in the middle of a fight grows no list.
+    /// </summary>
+    internal void MakeRoomForCollider()
+    {
+        var room = ++_colliderRoom;
+        _colliders.EnsureCapacity(room);
+        _moving.EnsureCapacity(room);
     }
 
     internal void Remove(Collider collider)
@@ -103,6 +115,7 @@ public sealed partial class PhysicsWorld
         }
 
         _colliders.Clear();
+        _colliderRoom = 0;
         _bodies.Clear();
         _broad.Clear();
         _moving.Clear();

@@ -6,8 +6,6 @@ namespace Paradrop.Platform;
 /// </summary>
 public sealed class CameraView : Component
 {
-    private static long _stamp;
-
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
@@ -18,13 +16,9 @@ public sealed class CameraView : Component
     /// <summary>How far ahead of the camera, in metres, the sun's shadows reach.</summary>
     public float ShadowDistance { get; set; } = 70f;
 
-    internal long EnabledStamp { get; private set; }
+    private protected override void ReserveRoom() => Engine.Rendering.ReserveCamera();
 
-    protected override void OnEnabled()
-    {
-        EnabledStamp = ++_stamp;
-        Engine.Audio.TrackCamera(this, running: true);
-    }
+    private protected override void JoinSystems() => Engine.Rendering.Add(this);
 
-    protected override void OnDisabled() => Engine.Audio.TrackCamera(this, running: false);
+    private protected override void LeaveSystems() => Engine.Rendering.Remove(this);
 }

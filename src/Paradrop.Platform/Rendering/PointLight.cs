@@ -12,4 +12,10 @@ public sealed class PointLight : Component
     public float Intensity { get; set; } = 1f;
 
     public float Range { get; set; } = 6f;
+
+    private protected override void ReserveRoom() => Engine.Rendering.ReserveLight();
+
+    private protected override void JoinSystems() => Engine.Rendering.Add(this);
+
+    private protected override void LeaveSystems() => Engine.Rendering.Remove(this);
 }

@@ -71,5 +71,28 @@ public sealed class ShapeRenderer : Component, IHasAlpha
     public float FadeDistance { get; set; }
 
     /// <summary>The batch that draws this shape as part of a merged mesh, or null when it is drawn on its own.</summary>
-    public StaticBatch? Batch { get; internal set; }
+    public StaticBatch? Batch
+    {
+        get => _batch;
+        internal set
+        {
+            _batch = value;
+            // Drawn by its batch from now on: it leaves the renderer's list of shapes.
+            if (value is not null) Engine.Rendering.Remove(this);
+        }
+    }
+
+    private StaticBatch? _batch;
+
+    /// <summary>Where the shape lies in <see cref="RenderLists.Shapes"/> while it runs.</summary>
+    internal int ListIndex = -1;
+
+    private protected override void ReserveRoom() => Engine.Rendering.ReserveShape();
+
+    private protected override void JoinSystems()
+    {
+        if (_batch is null) Engine.Rendering.Add(this);
+    }
+
+    private protected override void LeaveSystems() => Engine.Rendering.Remove(this);
 }

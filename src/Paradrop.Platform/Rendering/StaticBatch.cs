@@ -41,6 +41,10 @@ public sealed class StaticBatch : Component
         if (!IsBuilt) Build();
     }
 
+    private protected override void JoinSystems() => Engine.Rendering.Add(this);
+
+    private protected override void LeaveSystems() => Engine.Rendering.Remove(this);
+
     /// <summary>Merges the static shapes now (the first activation does it when nobody asked sooner).</summary>
     public void Build()
     {

@@ -3,18 +3,29 @@ using System.Numerics;
 namespace Paradrop.Platform;
 
 /// <summary>
-/// A running scene: its root objects and the lists of components each frame pass visits. A scene
-/// is built closed (objects and components are made, no hooks run), then opened by the engine,
-/// which wakes every object that is active.
+/// A running scene: its root objects, the lists of running components each pass of the frame
+/// visits, its services, and the lifecycle point where asked-for changes take effect (see
+/// <see cref="Component"/>). A scene is built closed (objects and components are made, no hooks
+/// run), then opened by the engine, which wakes every object that is active.
 /// </summary>
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
-    private readonly List<SceneObject> _removals = new();
+    // Sized for a few bodies leaving in one frame, so the first removal in play allocates nothing.
+    private readonly List<SceneObject> _removals = new(16);
+    // Components whose running state is to be settled, in the order the changes were asked for.
+    private readonly List<Component> _pending = new();
+    private readonly Dictionary<Type, Component> _services = new();
     internal readonly List<Component> All = new();
+    // The running components of each pass, in the order they were added to the scene.
     internal readonly List<IPerFrame> PerFrame = new();
     internal readonly List<IAfterUpdate> AfterUpdate = new();
     internal readonly List<IInterfacePass> InterfacePass = new();
+    private int _perFrameKinds;
+    private int _afterUpdateKinds;
+    private int _interfaceKinds;
+    private long _nextOrder;
+    private bool _settling;
     private bool _hasDestroyed;
 
     internal Scene(Engine engine, int buildIndex)
@@ -38,6 +49,9 @@ public sealed class Scene
     /// <summary>True once the scene was replaced by another.</summary>
     public bool IsUnloaded { get; private set; }
 
+    /// <summary>Components whose asked-for change waits for the lifecycle point.</summary>
+    public int PendingChanges => _pending.Count;
+
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         if (IsUnloaded) throw new InvalidOperationException("the scene was unloaded");
@@ -45,8 +59,9 @@ public sealed class Scene
         if (parent is null)
         {
             _roots.Add(obj);
-            // A root made while the scene runs wakes at once, as a child does under an active parent.
+            // A root made while the scene runs wakes, as a child does under an active parent.
             obj.UpdateActivation();
+            Settle();
         }
         else
         {
@@ -63,6 +78,20 @@ public sealed class Scene
         obj.LocalPosition = localPosition;
         if (!active) obj.SetActive(false);
         return obj;
+    }
+
+    /// <summary>
+    /// The scene's service of that kind (a roll of characters, a pool of effects), made on first use
+    /// on a root object named after it. It is ready at once: its first initialisation has run when
+    /// this returns, wherever it is called from; it runs (enable hook, passes) from the lifecycle point.
+    /// </summary>
+    public T GetOrCreate<T>() where T : Component, new()
+    {
+        if (_services.TryGetValue(typeof(T), out var found) && found.IsAlive) return (T)found;
+        var service = CreateObject(typeof(T).Name).AddComponent<T>();
+        _services[typeof(T)] = service;
+        service.EnsureCreated();
+        return service;
     }
 
     /// <summary>The first object with that exact name, depth first from the first root, or null.</summary>
@@ -87,7 +116,7 @@ public sealed class Scene
         return found;
     }
 
-    /// <summary>The first live component of the kind, preferring one that is running.</summary>
+    /// <summary>The first live component of the kind, preferring one that is running (for tools and tests: it scans the scene).</summary>
     public T? FindComponent<T>() where T : class
     {
         T? fallback = null;
@@ -101,31 +130,96 @@ public sealed class Scene
         return fallback;
     }
 
-    /// <summary>Every live object depth first, for drawing and tools (fills the caller's list).</summary>
-    public void CollectObjects(List<SceneObject> into)
-    {
-        into.Clear();
-        foreach (var root in _roots) Collect(root, into);
-    }
-
-    private static void Collect(SceneObject obj, List<SceneObject> into)
-    {
-        if (!obj.IsAlive) return;
-        into.Add(obj);
-        var children = obj.Children;
-        for (var i = 0; i < children.Count; i++) Collect(children[i], into);
-    }
-
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj) => _roots.RemoveSame(obj);
 
-    internal void Register(Component component)
+    /// <summary>Where a root lies among the roots, for drawing order.</summary>
+    internal int RootIndex(SceneObject obj) => _roots.IndexOf(obj);
+
+    /// <summary>A component was added: it takes its place in the scene's order, and its passes' lists make room for it.</summary>
+    internal void Add(SceneObject obj, Component component)
     {
+        component.Attach(obj, ++_nextOrder);
         All.Add(component);
-        if (component is IPerFrame perFrame) PerFrame.Add(perFrame);
-        if (component is IAfterUpdate afterUpdate) AfterUpdate.Add(afterUpdate);
-        if (component is IInterfacePass interfacePass) InterfacePass.Add(interfacePass);
+        // Room for every component of a pass's kind, so a stage shown in the middle of play grows no list.
+        if (component is IPerFrame) PerFrame.EnsureCapacity(++_perFrameKinds);
+        if (component is IAfterUpdate) AfterUpdate.EnsureCapacity(++_afterUpdateKinds);
+        if (component is IInterfacePass) InterfacePass.EnsureCapacity(++_interfaceKinds);
+    }
+
+    // ---- the lifecycle point ----
+
+    /// <summary>Asks for a component's running state to be settled at the lifecycle point.</summary>
+    internal void Changed(Component component)
+    {
+        Mark(component);
+        Settle();
+    }
+
+    /// <summary>Queues the settling of a component without settling yet (the caller settles once its whole change is asked for).</summary>
+    internal void Mark(Component component)
+    {
+        if (component.Pending) return;
+        component.Pending = true;
+        _pending.Add(component);
+    }
+
+    /// <summary>
+    /// Settles now, unless the frame's passes run (then the frame's lifecycle point does it) or a
+    /// settling is under way (then it picks the new changes up once the running hook returns).
+    /// </summary>
+    internal void Settle()
+    {
+        if (_settling || !IsOpen || Engine.InPasses) return;
+        SettleNow();
+    }
+
+    /// <summary>The lifecycle point: every asked-for change takes effect, in the order asked, including those its hooks ask for.</summary>
+    internal void SettleNow()
+    {
+        if (_settling || _pending.Count == 0) return;
+        _settling = true;
+        try
+        {
+            for (var i = 0; i < _pending.Count; i++)
+            {
+                var component = _pending[i];
+                component.Pending = false;
+                Engine.Guard(component, static c => c.Settle());
+            }
+
+            _pending.Clear();
+        }
+        finally
+        {
+            // After a hook's error with errors thrown, what was not settled yet waits for the next point.
+            if (_pending.Count > 0) _pending.RemoveAll(static c => !c.Pending);
+            _settling = false;
+        }
+    }
+
+    /// <summary>A component starts to run: it joins its passes' lists, in scene order.</summary>
+    internal void Join(Component component)
+    {
+        if (component is IPerFrame perFrame) Insert(PerFrame, perFrame, component.SceneOrder);
+        if (component is IAfterUpdate afterUpdate) Insert(AfterUpdate, afterUpdate, component.SceneOrder);
+        if (component is IInterfacePass interfacePass) Insert(InterfacePass, interfacePass, component.SceneOrder);
+    }
+
+    internal void Leave(Component component)
+    {
+        if (component is IPerFrame perFrame) PerFrame.RemoveSame(perFrame);
+        if (component is IAfterUpdate afterUpdate) AfterUpdate.RemoveSame(afterUpdate);
+        if (component is IInterfacePass interfacePass) InterfacePass.RemoveSame(interfacePass);
+    }
+
+    /// <summary>Inserts a component into a pass's list at its place in scene order (usually the end).</summary>
+    private static void Insert<T>(List<T> list, T item, long order) where T : class
+    {
+        var at = list.Count;
+        while (at > 0 && ((Component)(object)list[at - 1]).SceneOrder > order) at--;
+        list.Insert(at, item);
     }
 
     internal void QueueRemoval(SceneObject obj)
@@ -140,6 +234,8 @@ public sealed class Scene
         // Copy: waking objects may create more roots.
         var roots = _roots.ToArray();
         foreach (var root in roots) root.UpdateActivation();
+        // Opening is a boundary: its objects wake now, even when a pass loaded the scene.
+        SettleNow();
     }
 
     /// <summary>Destroys every object of the scene; their running components get their disable hook.</summary>
@@ -147,21 +243,29 @@ public sealed class Scene
     {
         var roots = _roots.ToArray();
         foreach (var root in roots) root.Destroy();
+        SettleNow();
         RemoveDestroyed();
         IsUnloaded = true;
     }
 
-    /// <summary>The one fixed point where destroyed objects leave the hierarchy and the pass lists.</summary>
-    internal void RemoveDestroyed()
+    /// <summary>The frame's lifecycle point: the changes the frame's passes asked for take effect, then destroyed objects leave.</summary>
+    internal void EndOfPasses()
+    {
+        SettleNow();
+        RemoveDestroyed();
+    }
+
+    /// <summary>Destroyed objects leave the hierarchy and the scene's lists.</summary>
+    private void RemoveDestroyed()
     {
         if (!_hasDestroyed) return;
         _hasDestroyed = false;
         foreach (var obj in _removals) obj.DetachDestroyed();
         _removals.Clear();
-        All.RemoveAll(static c => !c.IsAlive);
-        PerFrame.RemoveAll(static c => !((Component)c).IsAlive);
-        AfterUpdate.RemoveAll(static c => !((Component)c).IsAlive);
-        InterfacePass.RemoveAll(static c => !((Component)c).IsAlive);
+        var kept = 0;
+        for (var i = 0; i < All.Count; i++)
+            if (All[i].IsAlive) All[kept++] = All[i];
+        All.RemoveRange(kept, All.Count - kept);
     }
 }
 

@@ -231,11 +231,12 @@ public sealed class SceneObject
         var position = Position;
         var rotation = Rotation;
         if (_parent is null) Scene.RemoveRoot(this);
-        else _parent._children.Remove(this);
+        else _parent._children.RemoveSame(this);
         _parent = parent;
         if (parent is null) Scene.AddRoot(this);
         else parent._children.Add(this);
         PoseChanged();
+        Engine.Ui.HierarchyChanged();
         if (keepWorldPose)
         {
             Position = position;
@@ -243,6 +244,38 @@ public sealed class SceneObject
         }
 
         UpdateActivation();
+        Scene.Settle();
+    }
+
+    /// <summary>Orders two objects of a scene as the hierarchy lists them, depth first: a parent before its children, siblings in their order.</summary>
+    internal static int CompareTreeOrder(SceneObject a, SceneObject b)
+    {
+        if (a == b) return 0;
+        int depthA = a.Depth, depthB = b.Depth;
+        SceneObject x = a, y = b;
+        for (var d = depthA; d > depthB; d--) x = x._parent!;
+        for (var d = depthB; d > depthA; d--) y = y._parent!;
+        // One lies under the other: the ancestor comes first.
+        if (x == y) return depthA < depthB ? -1 : 1;
+        while (x._parent != y._parent)
+        {
+            x = x._parent!;
+            y = y._parent!;
+        }
+
+        return x._parent is null
+            ? a.Scene.RootIndex(x).CompareTo(a.Scene.RootIndex(y))
+            : x._parent._children.IndexOf(x).CompareTo(x._parent._children.IndexOf(y));
+    }
+
+    private int Depth
+    {
+        get
+        {
+            var depth = 0;
+            for (var o = _parent; o is not null; o = o._parent) depth++;
+            return depth;
+        }
     }
 
     private bool IsSelfOrAncestor(SceneObject other)
@@ -254,34 +287,53 @@ public sealed class SceneObject
 
     // ---- activation ----
 
+    /// <summary>Switches the object on or off; the flags change at once, the hooks at the lifecycle point (see <see cref="Component"/>).</summary>
     public void SetActive(bool active)
     {
         if (_activeSelf == active || !IsAlive) return;
         _activeSelf = active;
         UpdateActivation();
+        Scene.Settle();
     }
 
     public void Activate() => SetActive(true);
 
     public void Deactivate() => SetActive(false);
 
-    /// <summary>Re-derives the active-in-hierarchy flag of this subtree and runs enable and disable hooks where it changed.</summary>
+    /// <summary>
+    /// Re-derives the active-in-hierarchy flag of this subtree and queues the components where it
+    /// changed for the lifecycle point: parent first when waking, children first when going to
+    /// sleep, like the enable and disable orders players expect.
+    /// </summary>
     internal void UpdateActivation()
     {
         var now = IsAlive && _activeSelf && (_parent is null || _parent._activeInHierarchy) && Scene.IsOpen;
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
-        // Parent first when waking, children first when going to sleep, like the enable and disable orders players expect.
         if (now)
         {
-            for (var i = 0; i < _components.Count; i++) _components[i].ObjectActivated();
+            for (var i = 0; i < _components.Count; i++) Scene.Mark(_components[i]);
             for (var i = 0; i < _children.Count; i++) _children[i].UpdateActivation();
         }
         else
         {
             for (var i = 0; i < _children.Count; i++) _children[i].UpdateActivation();
-            for (var i = 0; i < _components.Count; i++) _components[i].ObjectDeactivated();
+            for (var i = 0; i < _components.Count; i++) Scene.Mark(_components[i]);
         }
+    }
+
+    /// <summary>
+    /// Warm-up: runs the first initialisation of every component of this object and its
+    /// descendants that has not had it, active or not, so that what they build for themselves
+    /// (weapon set-ups, pools, sounds) is built now, before play, and not when they first show.
+    /// Nothing is enabled or started.
+    /// </summary>
+    public void WarmUp()
+    {
+        if (!IsAlive) return;
+        // Index loops: a first initialisation may add components or children.
+        for (var i = 0; i < _components.Count; i++) Engine.Guard(_components[i], static c => c.EnsureCreated());
+        for (var i = 0; i < _children.Count; i++) _children[i].WarmUp();
     }
 
     // ---- components ----
@@ -291,9 +343,8 @@ public sealed class SceneObject
         if (!IsAlive) throw new InvalidOperationException($"{Name} was destroyed");
         var component = new T();
         _components.Add(component);
-        component.Attach(this);
-        Scene.Register(component);
-        if (_activeInHierarchy) component.ObjectActivated();
+        Scene.Add(this, component);
+        if (_activeInHierarchy) Scene.Changed(component);
         return component;
     }
 
@@ -340,33 +391,34 @@ public sealed class SceneObject
     // ---- destruction ----
 
     /// <summary>
-    /// Destroys the object with everything it carries. It fails the object test at once and its
-    /// running components get their disable hook; it leaves the hierarchy at the end of the frame.
+    /// Destroys the object with everything it carries. It fails the object test at once; its
+    /// running components get their disable hook at the lifecycle point, where it also leaves
+    /// the hierarchy.
     /// </summary>
     public void Destroy()
     {
         if (!IsAlive) return;
         MarkDestroyed();
         Scene.QueueRemoval(this);
+        Scene.Settle();
     }
 
     private void MarkDestroyed()
     {
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDestroyed();
-        if (_activeInHierarchy)
-        {
-            _activeInHierarchy = false;
-            for (var i = 0; i < _components.Count; i++) _components[i].ObjectDeactivated();
-        }
-
+        _activeInHierarchy = false;
         IsAlive = false;
-        for (var i = 0; i < _components.Count; i++) _components[i].MarkDestroyed();
+        for (var i = 0; i < _components.Count; i++)
+        {
+            _components[i].MarkDestroyed();
+            Scene.Mark(_components[i]);
+        }
     }
 
     internal void DetachDestroyed()
     {
         if (_parent is null) Scene.RemoveRoot(this);
-        else _parent._children.Remove(this);
+        else _parent._children.RemoveSame(this);
         _parent = null;
     }
 

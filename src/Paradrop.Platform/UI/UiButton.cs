@@ -91,4 +91,10 @@ public sealed class UiButton : Component
 
         return true;
     }
+
+    private protected override void ReserveRoom() => Engine.Ui.ReserveButton();
+
+    private protected override void JoinSystems() => Engine.Ui.Add(this);
+
+    private protected override void LeaveSystems() => Engine.Ui.Remove(this);
 }

@@ -35,4 +35,17 @@ public abstract class UiElement : Component
             return new UiRect(x + (Rect.Width - w) / 2f, y + (Rect.Height - h) / 2f, w, h);
         }
     }
+
+    /// <summary>Drawing order: scene order of the objects (depth first), then the order on one object.</summary>
+    internal int CompareDrawingOrder(UiElement other)
+    {
+        if (Object == other.Object) return SceneOrder.CompareTo(other.SceneOrder);
+        return SceneObject.CompareTreeOrder(Object, other.Object);
+    }
+
+    private protected override void ReserveRoom() => Engine.Ui.ReserveElement();
+
+    private protected override void JoinSystems() => Engine.Ui.Add(this);
+
+    private protected override void LeaveSystems() => Engine.Ui.Remove(this);
 }

@@ -3,53 +3,50 @@ using System.Numerics;
 namespace Paradrop.Platform;
 
 /// <summary>
-/// The user interface of the running scene: the elements in drawing order, hover, and taps from the
-/// pointer. The list is rebuilt once per frame into a reused buffer.
+/// The user interface of the running scene: the running elements in drawing order, the running
+/// buttons, hover, and taps from the pointer. Elements and buttons join these lists when they
+/// start to run and leave them when they stop; nothing walks the scene for them.
 /// </summary>
 public sealed class UiSystem
 {
+    private static readonly Comparison<UiElement> DrawingOrder = static (a, b) => a.CompareDrawingOrder(b);
+
     private readonly Engine _engine;
-    private readonly List<SceneObject> _objects = new();
     private readonly List<UiElement> _elements = new();
     private readonly List<UiButton> _buttons = new();
+    private bool _unsorted;
+    private int _elementRoom;
+    private int _buttonRoom;
 
     internal UiSystem(Engine engine) => _engine = engine;
 
     public Engine Engine => _engine;
 
-    /// <summary>Running elements of the scene, back to front, as of the last <see cref="Refresh"/>.</summary>
-    public IReadOnlyList<UiElement> Elements => _elements;
-
-    /// <summary>Running buttons of the scene, in scene order, as of the last <see cref="Refresh"/>.</summary>
-    public IReadOnlyList<UiButton> Buttons => _buttons;
-
-    /// <summary>Collects the running elements in drawing order.</summary>
-    public void Refresh()
+    /// <summary>Running elements of the scene, back to front: in scene order, depth first.</summary>
+    public IReadOnlyList<UiElement> Elements
     {
-        _elements.Clear();
-        _buttons.Clear();
-        var scene = _engine.CurrentScene;
-        if (scene is null) return;
-        scene.CollectObjects(_objects);
-        for (var i = 0; i < _objects.Count; i++)
+        get
         {
-            var obj = _objects[i];
-            if (!obj.ActiveInHierarchy) continue;
-            var components = obj.Components;
-            for (var c = 0; c < components.Count; c++)
+            if (_unsorted)
             {
-                if (components[c] is UiElement { IsRunning: true } element) _elements.Add(element);
-                else if (components[c] is UiButton { IsRunning: true } button) _buttons.Add(button);
+                _unsorted = false;
+                _elements.Sort(DrawingOrder);
             }
+
+            return _elements;
         }
     }
+
+    /// <summary>Running buttons of the scene, in the order they were shown.</summary>
+    public IReadOnlyList<UiButton> Buttons => _buttons;
 
     /// <summary>The button a tap at this reference-layout point would reach, or null.</summary>
     public UiButton? ButtonAt(Vector2 point)
     {
-        for (var i = _elements.Count - 1; i >= 0; i--)
+        var elements = Elements;
+        for (var i = elements.Count - 1; i >= 0; i--)
         {
-            var element = _elements[i];
+            var element = elements[i];
             if (!element.CatchesTaps || !element.IsRunning) continue;
             if (!element.ScreenRect.Contains(point.X, point.Y)) continue;
             return element.Object.GetComponentInParent<UiButton>();
@@ -61,9 +58,10 @@ public sealed class UiSystem
     /// <summary>Whether any element that catches taps lies under the point (the game then ignores the click for play).</summary>
     public bool IsOverInterface(Vector2 point)
     {
-        for (var i = _elements.Count - 1; i >= 0; i--)
+        var elements = Elements;
+        for (var i = elements.Count - 1; i >= 0; i--)
         {
-            var element = _elements[i];
+            var element = elements[i];
             if (element.CatchesTaps && element.IsRunning && element.ScreenRect.Contains(point.X, point.Y)) return true;
         }
 
@@ -73,7 +71,6 @@ public sealed class UiSystem
     /// <summary>Updates hover from the pointer and delivers a click, if the input has one.</summary>
     internal void HandlePointer(InputState input)
     {
-        Refresh();
         var hovered = input.PointerVisible && input.PointerPosition is { } p ? ButtonAt(p) : null;
         for (var i = 0; i < _buttons.Count; i++) _buttons[i].Hovered = _buttons[i] == hovered && _buttons[i].Interactable;
         if (input.ClickedAt is { } click)
@@ -81,5 +78,37 @@ public sealed class UiSystem
             var target = ButtonAt(click);
             if (target is not null && target.Tap()) input.ClickTaken = true;
         }
+    }
+
+    internal void ReserveElement() => _elements.EnsureCapacity(++_elementRoom);
+
+    internal void ReserveButton() => _buttons.EnsureCapacity(++_buttonRoom);
+
+    internal void Add(UiElement element)
+    {
+        _elements.Add(element);
+        _unsorted = true;
+    }
+
+    internal void Remove(UiElement element) => _elements.RemoveSame(element);
+
+    internal void Add(UiButton button) => _buttons.Add(button);
+
+    internal void Remove(UiButton button)
+    {
+        _buttons.RemoveSame(button);
+        button.Hovered = false;
+    }
+
+    /// <summary>An object moved in the hierarchy: the drawing order is worked out again before it is next used.</summary>
+    internal void HierarchyChanged() => _unsorted = true;
+
+    internal void Clear()
+    {
+        _elements.Clear();
+        _buttons.Clear();
+        _unsorted = false;
+        _elementRoom = 0;
+        _buttonRoom = 0;
     }
 }

@@ -31,7 +31,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ShadowMap? _shadows;
     private readonly SkyPass? _sky;
     private readonly PostPass? _post;
-    private readonly List<SceneObject> _objects = new();
     private readonly List<StaticBatch> _batches = new();
     private readonly List<PointLight> _lights = new();
     private readonly List<Loose> _loose = new();
@@ -141,31 +140,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private bool CanShadow => _shadows is not null && _depth is not null && _depthInstanced is not null && _lit is not null && _litInstanced is not null;
 
-    /// <summary>The camera the scene is drawn from: the running one enabled last, or null.</summary>
-    public CameraView? FindCamera(Scene scene)
-    {
-        scene.CollectObjects(_objects);
-        CameraView? best = null;
-        for (var i = 0; i < _objects.Count; i++)
-        {
-            var obj = _objects[i];
-            if (!obj.ActiveInHierarchy) continue;
-            var components = obj.Components;
-            for (var c = 0; c < components.Count; c++)
-            {
-                if (components[c] is CameraView { IsRunning: true } camera && (best is null || camera.EnabledStamp > best.EnabledStamp))
-                    best = camera;
-            }
-        }
-
-        return best;
-    }
-
     /// <summary>Draws the scene into the current frame (the caller has cleared it to the sky colour).</summary>
     public void Draw(Scene scene, float seconds)
     {
         _counting = default;
-        var view = FindCamera(scene);
+        var lists = scene.Engine.Rendering;
+        var view = lists.Camera;
         if (view is null)
         {
             Stats = default;
@@ -184,7 +164,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var aspect = width / (float)Math.Max(1, height);
         _frustum = Frustum.Perspective(_eye, forward, up, fov, aspect, near, far);
 
-        Collect();
+        Collect(lists);
         var castShadows = CanShadow && lighting.ShadowStrength > 0f;
         _shadow = castShadows ? _shadows!.Place(_eye, forward, MathF.Max(5f, view.ShadowDistance), GradeUniforms.SunDirection(lighting)) : default;
         Sort(castShadows);
@@ -221,34 +201,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- gathering ----
 
-    /// <summary>Every running batch, light and loose shape on an active object (the last tree walk found the camera).</summary>
-    private void Collect()
+    /// <summary>Every running batch, light and loose shape, from the engine's lists of them.</summary>
+    private void Collect(RenderLists lists)
     {
         _batches.Clear();
         _lights.Clear();
         _loose.Clear();
-        for (var i = 0; i < _objects.Count; i++)
+        var shapes = lists.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
         {
-            var obj = _objects[i];
-            if (!obj.ActiveInHierarchy) continue;
-            var components = obj.Components;
-            for (var c = 0; c < components.Count; c++)
-            {
-                switch (components[c])
-                {
-                    case ShapeRenderer { IsRunning: true, Batch: null } shape:
-                        var mesh = shape.Mesh ?? _meshes.Unit(shape.Shape);
-                        _loose.Add(new Loose { Shape = shape, Mesh = mesh, World = WorldSpace.ToRaylib(obj.WorldMatrix) });
-                        break;
-                    case StaticBatch { IsRunning: true, IsBuilt: true } batch:
-                        _batches.Add(batch);
-                        break;
-                    case PointLight { IsRunning: true } light when light.Intensity > 0f && light.Range > 0f:
-                        _lights.Add(light);
-                        break;
-                }
-            }
+            var shape = shapes[i];
+            var mesh = shape.Mesh ?? _meshes.Unit(shape.Shape);
+            _loose.Add(new Loose { Shape = shape, Mesh = mesh, World = WorldSpace.ToRaylib(shape.Object.WorldMatrix) });
         }
+
+        var batches = lists.Batches;
+        for (var i = 0; i < batches.Count; i++)
+            if (batches[i].IsBuilt) _batches.Add(batches[i]);
+
+        var lights = lists.Lights;
+        for (var i = 0; i < lights.Count; i++)
+            if (lights[i] is { Intensity: > 0f, Range: > 0f } light) _lights.Add(light);
     }
 
     /// <summary>Culls the loose shapes and files them: opaque ones into buckets by mesh and material, the rest into the blended lists.</summary>

@@ -32,9 +32,7 @@ internal sealed unsafe class UiRenderer
 
     public void Draw(Engine engine, Layout layout)
     {
-        var ui = engine.Ui;
-        ui.Refresh();
-        var elements = ui.Elements;
+        var elements = engine.Ui.Elements;
         for (var i = 0; i < elements.Count; i++)
         {
             switch (elements[i])

@@ -110,7 +110,6 @@ public class MenuSceneDataTests
         var canvas = menu.Object("Canvas");
         Assert.Same(canvas, menu.Scene.Roots[^1]);
         Assert.Equal("BlackScreen", canvas.Children[^1].Name);
-        menu.Engine.Ui.Refresh();
         Assert.Equal("BlackScreen", menu.Engine.Ui.Elements[^1].Object.Name);
 
         string[] panels = { "mainmenu", "VehicalSelection", "LevelSelection", "SettingPanel", "HowToPlay", "insufficent", "Exit", "AnimatedLoadingScene", "loading" };
