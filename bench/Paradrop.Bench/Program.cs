@@ -6,6 +6,9 @@ using Paradrop.Bench;
 // with the 99th percentile, the worst frame and the total bytes over the measured frames.
 // --trace prints the frames that allocate instead, to find where. "crowd" runs the three crowd sizes.
 // A new run is one entry in this table.
+// "coldstart [--runs N] [--game FILE]" times the game's start to its first drawn menu frame against a bare window.
+if (args.Length > 0 && args[0] == "coldstart") return ColdStart.Run(args[1..]);
+
 BenchRun[] runs =
 {
     new("engine", EngineRun.Build),

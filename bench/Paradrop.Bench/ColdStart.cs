@@ -1,0 +1,122 @@
+using System.Diagnostics;
+
+namespace Paradrop.Bench;
+
+/// <summary>
+/// Cold start side by side: the game from process start to its first drawn menu frame, against
+/// the bare window of bench/BareWindow opening at the same size, alternated run by run. Both are
+/// built in Release first; <c>--game FILE</c> times another build of the game (the packaged single file).
+/// Needs a display: run under xvfb-run -a -s "-screen 0 1280x720x24" where there is none.
+/// </summary>
+internal static class ColdStart
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        var runs = 10;
+        string? game = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--runs" && i + 1 < args.Count && int.TryParse(args[i + 1], out var n) && n > 0) runs = n;
+            else if (args[i] == "--game" && i + 1 < args.Count) game = Path.GetFullPath(args[i + 1]);
+            else
+            {
+                Console.Error.WriteLine($"unknown argument {args[i]}; coldstart options: --runs N, --game FILE");
+                return 2;
+            }
+
+            i++;
+        }
+
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("coldstart opens windows: run it on a display, or under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            return 2;
+        }
+
+        var root = RepositoryRoot();
+        if (!Build(root, "src/Paradrop/Paradrop.csproj") || !Build(root, "bench/BareWindow/BareWindow.csproj")) return 1;
+        game ??= Path.Combine(root, "src", "Paradrop", "bin", "Release", "net10.0", "Paradrop");
+        var bare = Path.Combine(root, "bench", "BareWindow", "bin", "Release", "net10.0", "BareWindow");
+
+        var folder = Directory.CreateTempSubdirectory("paradrop-coldstart-");
+        try
+        {
+            var script = Path.Combine(folder.FullName, "first-frame.txt");
+            File.WriteAllText(script, "frames 1\nstate\nquit\n");
+            string[] GameArgs(string data) => ["--data-dir", Path.Combine(folder.FullName, data), "--script", script];
+
+            // The very first start fills the data folder (the picture cache among it); every later start reads it.
+            var first = Time(game, GameArgs("data"), "state ");
+            Time(bare, [], "drawn");
+            var gameTimes = new List<double>();
+            var bareTimes = new List<double>();
+            for (var i = 0; i < runs; i++)
+            {
+                bareTimes.Add(Time(bare, [], "drawn"));
+                gameTimes.Add(Time(game, GameArgs("data"), "state "));
+            }
+
+            var gameMedian = Median(gameTimes);
+            var bareMedian = Median(bareTimes);
+            Console.WriteLine(
+                $"coldstart: game median {gameMedian:0} ms (min {gameTimes.Min():0}), bare window median {bareMedian:0} ms (min {bareTimes.Min():0}), " +
+                $"ratio {gameMedian / bareMedian:0.00} ({runs} runs each, alternated; first start with an empty data folder {first:0} ms)");
+            return 0;
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>Milliseconds from starting the program to the first line of its output that starts with <paramref name="marker"/>.</summary>
+    private static double Time(string program, string[] args, string marker)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("cannot start " + program);
+        var error = process.StandardError.ReadToEndAsync();
+        process.StandardInput.Close();
+        double? at = null;
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            if (at is null && line.StartsWith(marker, StringComparison.Ordinal)) at = clock.Elapsed.TotalMilliseconds;
+        }
+
+        if (!process.WaitForExit(Timeout)) process.Kill(entireProcessTree: true);
+        if (at is null || process.ExitCode != 0)
+            throw new InvalidOperationException($"{program} exited with {process.ExitCode} before its first frame:\n{error.Result}");
+        return at.Value;
+    }
+
+    private static bool Build(string root, string project)
+    {
+        var start = new ProcessStartInfo("dotnet") { WorkingDirectory = root, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { "build", project, "-c", "Release", "-nologo", "-v", "quiet" }) start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0) Console.Error.WriteLine($"building {project} failed:\n{output}{error.Result}");
+        return process.ExitCode == 0;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "Paradrop.sln"))) return folder.FullName;
+        }
+
+        throw new InvalidOperationException("the bench runs outside the repository");
+    }
+}
