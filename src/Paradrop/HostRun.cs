@@ -21,6 +21,8 @@ internal static class HostRun
             return HostOptions.ExitOk;
         }
 
+        // Fonts and icon get ready on worker threads while the display is checked and the window opens.
+        var prep = options.Headless ? null : WindowPrep.Start();
         // Asked before anything is touched: without a display or OpenGL 3.3 the window library would crash.
         var cannotOpen = options.Headless ? null : WindowPreflight.Check();
         if (cannotOpen is not null)
@@ -42,7 +44,7 @@ internal static class HostRun
         StopSignal.Install();
         try
         {
-            return options.Headless ? RunHeadless(session, script!, output, error) : RunWindow(session, options, script, output, error);
+            return options.Headless ? RunHeadless(session, script!, output, error) : RunWindow(session, options, prep, script, output, error);
         }
         catch (Exception e)
         {
@@ -65,10 +67,10 @@ internal static class HostRun
         return session.ExitCode(new ScriptDriver(engine, host, output, error).Run(script));
     }
 
-    private static int RunWindow(GameSession session, HostOptions options, TextReader? script, TextWriter output, TextWriter error)
+    private static int RunWindow(GameSession session, HostOptions options, WindowPrep? prep, TextReader? script, TextWriter output, TextWriter error)
     {
         var engine = session.Engine;
-        using var window = WindowHost.Open(engine, options, session.Log, error);
+        using var window = WindowHost.Open(engine, options, session.Log, error, prep);
         if (window is null) return GameSession.ExitCannotStart;
         try
         {

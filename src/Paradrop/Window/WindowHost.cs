@@ -37,12 +37,12 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
     private bool _closed;
     private bool _disposed;
 
-    private WindowHost(Engine engine, DebugLog log)
+    private WindowHost(Engine engine, DebugLog log, WindowPrep prep)
     {
         _engine = engine;
         _log = log;
         _textures = new TextureCache();
-        _fonts = FontSet.Load(log);
+        _fonts = FontSet.Load(prep.Fonts, log);
         _scene = new SceneRenderer(_textures, log);
         _ui = new UiRenderer(_fonts, _textures);
 
@@ -61,9 +61,13 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
         }
     }
 
-    /// <summary>Opens the window; null (with one line on <paramref name="error"/>) when none can be opened.</summary>
-    public static WindowHost? Open(Engine engine, HostOptions options, DebugLog log, TextWriter error)
+    /// <summary>
+    /// Opens the window; null (with one line on <paramref name="error"/>) when none can be opened.
+    /// <paramref name="prep"/> is the window's work already under way, if it was started early.
+    /// </summary>
+    public static WindowHost? Open(Engine engine, HostOptions options, DebugLog log, TextWriter error, WindowPrep? prep = null)
     {
+        prep ??= WindowPrep.Start();
         RaylibLog.Install(log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Uncapped ? 0 : ConfigFlags.VSyncHint) | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
@@ -73,14 +77,14 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
             return null;
         }
 
-        WindowIcon.Apply();
+        WindowIcon.Apply(prep.Icon);
         Raylib.SetWindowMinSize(HostOptions.MinWidth, HostOptions.MinHeight);
         // Escape belongs to the game (pause, back), not to the window library.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        var host = new WindowHost(engine, log);
+        var host = new WindowHost(engine, log, prep);
         engine.App.Host = host;
         if (!engine.App.CursorVisible) host.SetCursorVisible(false);
         log.Info($"window open, {options.Width}x{options.Height}{(options.Fullscreen ? ", fullscreen" : "")}{(host._scene.IsLit ? "" : ", unlit")}{(host._fonts.HasTrueType ? "" : ", built-in font")}");

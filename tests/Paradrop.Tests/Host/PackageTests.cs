@@ -46,6 +46,28 @@ public sealed class PackageTests
     }
 
     [PackagedFact]
+    public void The_trimmed_single_file_plays_a_mission_and_keeps_the_progress_across_a_restart()
+    {
+        using var folder = new TempFolder();
+        var game = Path.Combine(PackOut!, "linux-x64", "Paradrop");
+        var play = folder["play.txt"];
+        var read = folder["read.txt"];
+        File.WriteAllText(play, "frames 3\nset MS 3\nload 1\nwait 2\naim nearest\nfire on\nwait 4\nstate\nquit\n");
+        File.WriteAllText(read, "prefs\nquit\n");
+        var environment = new Dictionary<string, string?> { ["DOTNET_BUNDLE_EXTRACT_BASE_DIR"] = folder["extract"] };
+        string[] Args(string script) => ["--headless", "--data-dir", folder["data"], "--script", script];
+
+        var played = GameProcess.Run(Args(play), Timeout, environment: environment, program: game);
+        var again = GameProcess.Run(Args(read), Timeout, environment: environment, program: game);
+
+        Assert.True(played.ExitCode == 0, $"exit code {played.ExitCode}:\n{played.Error}");
+        Assert.StartsWith("state {\"scene\":1,", played.Output);
+        Assert.DoesNotContain("[error]", played.Error);
+        Assert.True(again.ExitCode == 0, $"exit code {again.ExitCode}:\n{again.Error}");
+        Assert.Contains("\"MS\":3,", again.Output);
+    }
+
+    [PackagedFact]
     public void The_tarball_installs_into_a_prefix_and_uninstalls_leaving_the_saved_progress()
     {
         using var folder = new TempFolder();

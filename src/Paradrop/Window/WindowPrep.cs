@@ -1,0 +1,27 @@
+namespace Paradrop.Host.Window;
+
+/// <summary>
+/// The window's work that needs no window: the fonts rasterised and the icon painted, on worker
+/// threads started before the display is checked, so that they are done by the time the window
+/// has opened instead of after it.
+/// </summary>
+internal sealed class WindowPrep
+{
+    private readonly Task<FontSet.Faces> _fonts;
+    private readonly Task<byte[][]> _icon;
+
+    private WindowPrep(Task<FontSet.Faces> fonts, Task<byte[][]> icon)
+    {
+        _fonts = fonts;
+        _icon = icon;
+    }
+
+    public static WindowPrep Start() =>
+        new(Task.Run(FontSet.Rasterise), Task.Run(() => Array.ConvertAll(GameIcon.WindowSizes, GameIcon.Paint)));
+
+    /// <summary>The rasterised faces, waiting for them if need be.</summary>
+    public FontSet.Faces Fonts => _fonts.GetAwaiter().GetResult();
+
+    /// <summary>The icon's pixels in <see cref="GameIcon.WindowSizes"/>, waiting for them if need be.</summary>
+    public byte[][] Icon => _icon.GetAwaiter().GetResult();
+}
