@@ -8,9 +8,11 @@ namespace Paradrop.Host.Window;
 /// Maps the keyboard, mouse and first gamepad onto the game's input once per drawn frame. Axes
 /// and held buttons are written only when the device's value changes, so a script's settings
 /// hold until a player touches the controls. Look movement and key-down events wait for the next
-/// game frame, so none is lost when a drawn frame runs no game frame.
+/// game frame, so none is lost when a drawn frame runs no game frame. A key or button pressed and
+/// released inside one frame still counts: keys from the library's queue of presses, mouse buttons
+/// from the server's own reports (<see cref="RawButtonPresses"/>).
 /// </summary>
-internal sealed class InputMapper
+internal sealed class InputMapper : IDisposable
 {
     /// <summary>Look in degrees per pixel of mouse movement while the pointer is captured.</summary>
     public const float MouseDegreesPerPixel = 0.12f;
@@ -32,16 +34,26 @@ internal sealed class InputMapper
     private Vector2 _pendingLook;
     private bool _wasCaptured;
     private bool _mouseFires;
+    private readonly RawButtonPresses? _serverPresses = RawButtonPresses.TryStart();
+    private LostPresses _lostLeft;
 
     /// <summary>Reads the devices. <paramref name="realSeconds"/> is the real time since the last drawn frame.</summary>
     public void Sample(Engine engine, Layout layout, float realSeconds)
     {
         var input = engine.Input;
         var keys = KeyMap.Keys;
+        // The queue holds every press of the frame, even one already released.
+        for (var queued = Raylib.GetKeyPressed(); queued != 0; queued = Raylib.GetKeyPressed())
+        {
+            for (var i = 0; i < keys.Length; i++)
+            {
+                if ((int)keys[i].Device == queued) input.PressKey(keys[i].Game);
+            }
+        }
+
         for (var i = 0; i < keys.Length; i++)
         {
             var (device, game) = keys[i];
-            if (Raylib.IsKeyPressed(device)) input.PressKey(game);
             var held = Raylib.IsKeyDown(device);
             if (held != _keyHeld[i])
             {
@@ -81,7 +93,10 @@ internal sealed class InputMapper
         input.PointerVisible = !captured;
         Vector2? pointer = Raylib.IsCursorOnScreen() ? layout.ToReference(Raylib.GetMousePosition()) : null;
         input.PointerPosition = pointer;
-        var clicked = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        _serverPresses?.Read();
+        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var tapped = _lostLeft.Update(_serverPresses?.Take(1) ?? 0, pressed) > 0 && Raylib.IsWindowFocused();
+        var clicked = pressed || tapped;
         if (clicked && !captured && pointer is { } at) input.Click(at);
 
         // The left button fires when captured, or when the press did not land on the interface.
@@ -134,6 +149,8 @@ internal sealed class InputMapper
         if (Raylib.IsKeyDown(minus) || Raylib.IsKeyDown(minusAlt)) value -= 1f;
         return value;
     }
+
+    public void Dispose() => _serverPresses?.Dispose();
 
     /// <summary>Radial dead zone, rescaled so that the usable range still reaches 1.</summary>
     internal static Vector2 DeadZone(Vector2 stick)

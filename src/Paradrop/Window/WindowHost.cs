@@ -231,6 +231,7 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
         if (_disposed) return;
         _disposed = true;
         if (_engine.App.Host == this) _engine.App.Host = null;
+        _input.Dispose();
         _audio?.Dispose();
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         _scene.Dispose();

@@ -129,6 +129,28 @@ public sealed class WindowPiecesTests
         Assert.Contains("Bitstream Vera", File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "LICENSE-DejaVu.txt")));
     }
 
+    public static TheoryData<string, (int Server, bool Library)[], int[]> PressSequences => new()
+    {
+        { "a tap inside one frame", [(1, false), (0, false)], [0, 1] },
+        { "a click both saw in one frame", [(1, true), (0, false)], [0, 0] },
+        { "the server a frame ahead", [(1, false), (0, true), (0, false)], [0, 0, 0] },
+        { "the library a frame ahead", [(0, true), (1, false), (0, false)], [0, 0, 0] },
+        { "two taps in one frame", [(2, false), (0, false)], [0, 2] },
+        { "a held click and a tap in one frame", [(2, true), (0, false)], [0, 1] },
+        { "no server reports at all", [(0, true), (0, false), (0, true)], [0, 0, 0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PressSequences))]
+    public void Presses_the_window_library_missed_are_found_once_and_only_those(string what, (int Server, bool Library)[] frames, int[] lost)
+    {
+        var presses = new LostPresses();
+
+        var found = frames.Select(f => presses.Update(f.Server, f.Library)).ToArray();
+
+        Assert.True(lost.SequenceEqual(found), $"{what}: lost {string.Join(",", found)}, expected {string.Join(",", lost)}");
+    }
+
     [Fact]
     public void A_link_goes_to_the_system_opener_as_one_argument_never_through_a_shell()
     {

@@ -1,0 +1,31 @@
+using Paradrop.Tests.Progress;
+
+namespace Paradrop.Tests.Host;
+
+/// <summary>Real clicks on the real window under Xvfb, sent by xdotool as a person's mouse would.</summary>
+public sealed class WindowClickTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    [WindowFact]
+    public void Clicks_pressed_and_released_inside_one_frame_reach_the_menu()
+    {
+        var xdotool = GameProcess.FindOnPath("xdotool");
+        var xvfbRun = WindowRun.XvfbRun;
+        if (xdotool is null || xvfbRun is null) Assert.Fail("xdotool and xvfb-run are needed (apt-get install xdotool xvfb xauth); .ci/run installs them");
+        using var folder = new TempFolder();
+        var script = folder["run.txt"];
+        File.WriteAllText(script, "frames 30\nwait 3\nprefs\nquit\n");
+        // xdotool's click sends the press and the release at once: both land in the same frame.
+        // Settings, then its sound switch, on the 1280x720 reference layout.
+        const string clicks =
+            "\"$@\" & game=$!; w=$(xdotool search --sync --onlyvisible --name '^Paradrop$' | head -1); sleep 1; " +
+            "xdotool mousemove --window \"$w\" 215 310 click 1; sleep 0.5; xdotool mousemove --window \"$w\" 640 492 click 1; wait $game";
+
+        var result = GameProcess.Run(["--data-dir", folder["data"], "--script", script], Timeout,
+            [xvfbRun, "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", clicks, "sh"]);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Error}");
+        Assert.Contains("\"Sound\":1", result.Output);
+    }
+}
