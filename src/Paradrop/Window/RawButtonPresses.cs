@@ -92,8 +92,8 @@ internal sealed unsafe class RawButtonPresses : IDisposable
         {
             _nextEvent(_display, xEvent);
             var cookie = (EventCookie*)xEvent;
-            if (cookie->Type != GenericEvent || cookie->Extension != _opcode || _getEventData(_display, xEvent) == 0) continue;
-            if (cookie->EventType == XiRawButtonPress)
+            if (cookie->Head.Type != GenericEvent || cookie->Head.Extension != _opcode || _getEventData(_display, xEvent) == 0) continue;
+            if (cookie->Head.EventType == XiRawButtonPress)
             {
                 var detail = ((RawEvent*)cookie->Data)->Detail;
                 if (detail > 0 && detail < _presses.Length) _presses[detail]++;
@@ -116,9 +116,9 @@ internal sealed unsafe class RawButtonPresses : IDisposable
         public byte* Mask;
     }
 
-    /// <summary>XGenericEventCookie.</summary>
+    /// <summary>The fields every XInput 2 event starts with (XGenericEvent).</summary>
     [StructLayout(LayoutKind.Sequential)]
-    private struct EventCookie
+    private struct EventHead
     {
         public int Type;
         public nuint Serial;
@@ -126,6 +126,13 @@ internal sealed unsafe class RawButtonPresses : IDisposable
         public nint Display;
         public int Extension;
         public int EventType;
+    }
+
+    /// <summary>XGenericEventCookie.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct EventCookie
+    {
+        public EventHead Head;
         public uint Cookie;
         public void* Data;
     }
@@ -134,12 +141,7 @@ internal sealed unsafe class RawButtonPresses : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     private struct RawEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EventType;
+        public EventHead Head;
         public nuint Time;
         public int DeviceId;
         public int SourceId;

@@ -15,12 +15,17 @@ public sealed class WindowClickTests
         if (xdotool is null || xvfbRun is null) Assert.Fail("xdotool and xvfb-run are needed (apt-get install xdotool xvfb xauth); .ci/run installs them");
         using var folder = new TempFolder();
         var script = folder["run.txt"];
-        File.WriteAllText(script, "frames 30\nwait 3\nprefs\nquit\n");
-        // xdotool's click sends the press and the release at once: both land in the same frame.
+        var shown = folder["shown.txt"];
+        File.WriteAllText(script, "frames 30\nstate\nwait 1\nstate\nwait 2\nprefs\nquit\n");
+        // Each click waits for a state line, so it lands on a drawn menu however slow the frames
+        // are. xdotool's click sends the press and the release at once, so both land in one frame:
         // Settings, then its sound switch, on the 1280x720 reference layout.
-        const string clicks =
-            "\"$@\" & game=$!; w=$(xdotool search --sync --onlyvisible --name '^Paradrop$' | head -1); sleep 1; " +
-            "xdotool mousemove --window \"$w\" 215 310 click 1; sleep 0.5; xdotool mousemove --window \"$w\" 640 492 click 1; wait $game";
+        string Await(int lines) => $"until [ $(grep -c '^state' '{shown}') -ge {lines} ] || ! kill -0 $game 2>/dev/null; do sleep 0.05; done; ";
+        var clicks =
+            $"\"$@\" > '{shown}' & game=$!; " + Await(1) +
+            "w=$(xdotool search --onlyvisible --name '^Paradrop$' | head -1); xdotool mousemove --window \"$w\" 215 310 click 1; " +
+            Await(2) + "xdotool mousemove --window \"$w\" 640 492 click 1; " +
+            $"wait $game; code=$?; cat '{shown}'; exit $code";
 
         var result = GameProcess.Run(["--data-dir", folder["data"], "--script", script], Timeout,
             [xvfbRun, "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", clicks, "sh"]);
