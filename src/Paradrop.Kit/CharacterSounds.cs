@@ -184,6 +184,8 @@ public sealed class CharacterSounds : Component, IPerFrame
     private void Step(CharacterMotor motor, float volume, float pitch)
     {
         var feet = Object.Position;
+        // Out of earshot: no ray for the ground, no voice asked for (crowds walk far off).
+        if (Vector3.DistanceSquared(feet, Engine.Audio.ListenerPosition) > StepRange * StepRange) return;
         var ground = _surfaces is { } surfaces ? surfaces.Under(feet, GroundMask) : GroundKind.Dirt;
         LastGround = ground;
         var settings = SoundSettings.At(feet + new Vector3(0f, 0.1f, 0f), volume, pitch * Vary(0.06f), _isPlayer ? SoundPriority.Normal : SoundPriority.Low);
