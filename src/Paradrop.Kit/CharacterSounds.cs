@@ -159,7 +159,7 @@ public sealed class CharacterSounds : Component, IPerFrame
         if (!_wasGrounded && _airTime > 0.3f)
         {
             // Landing from a jump or a fall: both feet, heavier.
-            Step(motor, 1.3f, 0.85f);
+            Step(motor, 1.5f, 0.85f);
             _stride = 0f;
         }
 
@@ -178,7 +178,7 @@ public sealed class CharacterSounds : Component, IPerFrame
         if (_stride < StepLength) return;
         _stride -= StepLength;
         var running = speed > (motor.WalkSpeed + motor.RunSpeed) * 0.5f;
-        Step(motor, running ? 1f : 0.75f, running ? 1.04f : 1f);
+        Step(motor, running ? 1.25f : 1f, running ? 1.04f : 1f);
     }
 
     private void Step(CharacterMotor motor, float volume, float pitch)
@@ -189,7 +189,7 @@ public sealed class CharacterSounds : Component, IPerFrame
         var ground = _surfaces is { } surfaces ? surfaces.Under(feet, GroundMask) : GroundKind.Dirt;
         LastGround = ground;
         var settings = SoundSettings.At(feet + new Vector3(0f, 0.1f, 0f), volume, pitch * Vary(0.06f), _isPlayer ? SoundPriority.Normal : SoundPriority.Low);
-        settings.NearDistance = 3f;
+        settings.NearDistance = 4f;
         settings.FarDistance = StepRange;
         Engine.Audio.Play(StepSounds.For(ground, _steps++ + _random.Next(2)), settings);
     }

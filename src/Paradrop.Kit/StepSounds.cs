@@ -87,7 +87,7 @@ public static class StepSounds
         }
 
         Dsp.FadeEdges(samples, 0, Dsp.Length(Rate, 0.03f));
-        Dsp.Normalize(samples, ground switch { GroundKind.Metal => 0.42f, GroundKind.Concrete => 0.4f, _ => 0.36f });
+        Dsp.Normalize(samples, ground switch { GroundKind.Metal => 0.55f, GroundKind.Concrete => 0.5f, _ => 0.5f });
         return samples;
     }
 }

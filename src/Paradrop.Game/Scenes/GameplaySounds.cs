@@ -8,6 +8,9 @@ namespace Paradrop.Game.Scenes;
 /// <summary>The gameplay scene's sound: each world's soundscape, and the fight's clips made ahead on worker threads.</summary>
 internal static class GameplaySounds
 {
+    /// <summary>The fight's music sits well under the shots, steps and voices.</summary>
+    private const float FightMusicVolume = 0.45f;
+
     public static void Build(SceneObject drop, SceneObject valley, SceneObject town)
     {
         // Made while the scene starts, so the first shot or step in a fight costs its frame nothing.
@@ -23,8 +26,9 @@ internal static class GameplaySounds
 
         var birds = valley.AddComponent<Soundscape>();
         birds.Music = GameMusic.Fight;
+        birds.MusicVolume = FightMusicVolume;
         birds.Bed = WorldSounds.ValleyBed;
-        birds.BedVolume = 0.45f;
+        birds.BedVolume = 0.3f;
         birds.Calls = WorldSounds.Birds;
         birds.CallGap = new Vector2(2.5f, 7f);
         birds.CallDistance = new Vector2(12f, 40f);
@@ -33,8 +37,9 @@ internal static class GameplaySounds
 
         var streets = town.AddComponent<Soundscape>();
         streets.Music = GameMusic.Fight;
+        streets.MusicVolume = FightMusicVolume;
         streets.Bed = WorldSounds.TownBed;
-        streets.BedVolume = 0.5f;
+        streets.BedVolume = 0.35f;
         streets.Calls = WorldSounds.TownCalls;
         streets.CallGap = new Vector2(5f, 12f);
         streets.CallDistance = new Vector2(60f, 120f);
