@@ -96,7 +96,7 @@ public sealed class CharacterSounds : Component, IPerFrame
         }
 
         Footsteps(motor, dt);
-        GunSounds(motor);
+        GunSounds();
         if (_isPlayer) LowHealthSounds(health);
     }
 
@@ -159,7 +159,7 @@ public sealed class CharacterSounds : Component, IPerFrame
         if (!_wasGrounded && _airTime > 0.3f)
         {
             // Landing from a jump or a fall: both feet, heavier.
-            Step(motor, 1.5f, 0.85f);
+            Step(1.5f, 0.85f);
             _stride = 0f;
         }
 
@@ -178,10 +178,10 @@ public sealed class CharacterSounds : Component, IPerFrame
         if (_stride < StepLength) return;
         _stride -= StepLength;
         var running = speed > (motor.WalkSpeed + motor.RunSpeed) * 0.5f;
-        Step(motor, running ? 1.25f : 1f, running ? 1.04f : 1f);
+        Step(running ? 1.25f : 1f, running ? 1.04f : 1f);
     }
 
-    private void Step(CharacterMotor motor, float volume, float pitch)
+    private void Step(float volume, float pitch)
     {
         var feet = Object.Position;
         // Out of earshot: no ray for the ground, no voice asked for (crowds walk far off).
@@ -194,7 +194,7 @@ public sealed class CharacterSounds : Component, IPerFrame
         Engine.Audio.Play(StepSounds.For(ground, _steps++ + _random.Next(2)), settings);
     }
 
-    private void GunSounds(CharacterMotor motor)
+    private void GunSounds()
     {
         var gun = _inventory?.ActiveGun;
         if (gun != _gun)

@@ -24,27 +24,23 @@ internal static class GameplaySounds
         wind.Bed = WorldSounds.DropWind;
         wind.BedVolume = 0.75f;
 
-        var birds = valley.AddComponent<Soundscape>();
-        birds.Music = GameMusic.Fight;
-        birds.MusicVolume = FightMusicVolume;
-        birds.Bed = WorldSounds.ValleyBed;
-        birds.BedVolume = 0.3f;
-        birds.Calls = WorldSounds.Birds;
-        birds.CallGap = new Vector2(2.5f, 7f);
-        birds.CallDistance = new Vector2(12f, 40f);
-        birds.CallHeight = 6f;
-        birds.GroundHeight = 100f;
+        Ground(valley, WorldSounds.ValleyBed, 0.3f, WorldSounds.Birds, gap: new Vector2(2.5f, 7f), distance: new Vector2(12f, 40f), callVolume: 0.6f, callHeight: 6f);
+        Ground(town, WorldSounds.TownBed, 0.35f, WorldSounds.TownCalls, gap: new Vector2(5f, 12f), distance: new Vector2(60f, 120f), callVolume: 0.9f, callHeight: 2f);
+    }
 
-        var streets = town.AddComponent<Soundscape>();
-        streets.Music = GameMusic.Fight;
-        streets.MusicVolume = FightMusicVolume;
-        streets.Bed = WorldSounds.TownBed;
-        streets.BedVolume = 0.35f;
-        streets.Calls = WorldSounds.TownCalls;
-        streets.CallGap = new Vector2(5f, 12f);
-        streets.CallDistance = new Vector2(60f, 120f);
-        streets.CallVolume = 0.9f;
-        streets.CallHeight = 2f;
-        streets.GroundHeight = 100f;
+    /// <summary>A fighting world's soundscape: the fight music over its bed and calls, which fade away above 100 m (the drop).</summary>
+    private static void Ground(SceneObject world, AudioClip bed, float bedVolume, AudioClip[] calls, Vector2 gap, Vector2 distance, float callVolume, float callHeight)
+    {
+        var place = world.AddComponent<Soundscape>();
+        place.Music = GameMusic.Fight;
+        place.MusicVolume = FightMusicVolume;
+        place.Bed = bed;
+        place.BedVolume = bedVolume;
+        place.Calls = calls;
+        place.CallGap = gap;
+        place.CallDistance = distance;
+        place.CallVolume = callVolume;
+        place.CallHeight = callHeight;
+        place.GroundHeight = 100f;
     }
 }

@@ -178,15 +178,6 @@ public sealed partial class AudioSystem
         for (var i = count; i > 0; i--) into.Add(_recent[(int)((StartCount - i) % RecentCapacity)]);
     }
 
-    /// <summary>Whether one of the sounds started last (up to <see cref="RecentCapacity"/>) played that clip.</summary>
-    public bool PlayedRecently(AudioClip clip)
-    {
-        var count = (int)Math.Min(StartCount, RecentCapacity);
-        for (var i = 1; i <= count; i++)
-            if (ReferenceEquals(_recent[(int)((StartCount - i) % RecentCapacity)].Clip, clip)) return true;
-        return false;
-    }
-
     /// <summary>A look at one voice, for tests and tools.</summary>
     public VoiceInfo GetVoice(int index)
     {
