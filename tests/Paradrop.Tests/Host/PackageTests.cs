@@ -122,7 +122,7 @@ public sealed class PackagedFactAttribute : FactAttribute
             Skip = "the package's tests run on linux-x64";
         else if (string.IsNullOrEmpty(folder) || !File.Exists(Path.Combine(folder, "linux-x64", "Paradrop")))
             Skip = "no package built: run bash pack/linux.sh and set PARADROP_PACK_OUT=pack/out (.ci/run does)";
-        else if (!WindowRun.HasDisplay && WindowRun.XvfbRun is null)
-            Skip = "no display and xvfb-run is not installed (apt-get install xvfb xauth)";
+        else if (!WindowRun.HasDisplay && WindowRun.Xvfb is null)
+            Skip = "no display and Xvfb is not installed (apt-get install xvfb)";
     }
 }

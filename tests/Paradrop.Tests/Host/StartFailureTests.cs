@@ -26,9 +26,9 @@ public sealed class StartFailureTests
     public void A_start_without_a_usable_window_says_why_in_one_line_and_exits_with_1(string start, string expected)
     {
         if (!OperatingSystem.IsLinux()) return;
-        var xvfbRun = WindowRun.XvfbRun;
-        if (start is "no-glx" or "gl-2.1" && xvfbRun is null)
-            Assert.Fail("xvfb-run is needed for this start (apt-get install xvfb xauth); .ci/run installs it");
+        var xvfb = WindowRun.Xvfb;
+        if (start is "no-glx" or "gl-2.1" && xvfb is null)
+            Assert.Fail("Xvfb is needed for this start (apt-get install xvfb); .ci/run installs it");
 
         using var folder = new TempFolder();
         var data = folder["data"];
@@ -54,12 +54,12 @@ public sealed class StartFailureTests
                 environment["WAYLAND_DISPLAY"] = "wayland-7";
                 break;
             case "no-glx":
-                prefix = [xvfbRun!, "-a", "-s", "-extension GLX -screen 0 640x480x24"];
+                prefix = WindowRun.OnVirtualDisplay("-extension GLX -screen 0 640x480x24");
                 break;
             case "gl-2.1":
                 environment["MESA_GL_VERSION_OVERRIDE"] = "2.1";
                 environment["MESA_GLSL_VERSION_OVERRIDE"] = "120";
-                prefix = [xvfbRun!, "-a", "-s", "-screen 0 640x480x24"];
+                prefix = WindowRun.OnVirtualDisplay("-screen 0 640x480x24");
                 break;
         }
 

@@ -11,8 +11,8 @@ public sealed class WindowClickTests
     public void Clicks_pressed_and_released_inside_one_frame_reach_the_menu()
     {
         var xdotool = GameProcess.FindOnPath("xdotool");
-        var xvfbRun = WindowRun.XvfbRun;
-        if (xdotool is null || xvfbRun is null) Assert.Fail("xdotool and xvfb-run are needed (apt-get install xdotool xvfb xauth); .ci/run installs them");
+        var xvfb = WindowRun.Xvfb;
+        if (xdotool is null || xvfb is null) Assert.Fail("xdotool and Xvfb are needed (apt-get install xdotool xvfb); .ci/run installs them");
         using var folder = new TempFolder();
         var script = folder["run.txt"];
         var shown = folder["shown.txt"];
@@ -28,7 +28,7 @@ public sealed class WindowClickTests
             $"wait $game; code=$?; cat '{shown}'; exit $code";
 
         var result = GameProcess.Run(["--data-dir", folder["data"], "--script", script], Timeout,
-            [xvfbRun, "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", clicks, "sh"]);
+            [.. WindowRun.OnVirtualDisplay("-screen 0 1280x720x24"), "sh", "-c", clicks, "sh"]);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Error}");
         Assert.Contains("\"Sound\":1", result.Output);

@@ -1,7 +1,7 @@
 namespace Paradrop.Tests.Host;
 
 /// <summary>
-/// A test that opens the real window: it needs a display, or xvfb-run to make one. Skipped, saying
+/// A test that opens the real window: it needs a display, or Xvfb to make one. Skipped, saying
 /// why, only when neither is there (CI installs Xvfb).
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
@@ -14,7 +14,7 @@ public sealed class WindowFactAttribute : FactAttribute
             return;
         }
 
-        if (!WindowRun.HasDisplay && WindowRun.XvfbRun is null)
-            Skip = "no display and xvfb-run is not installed (apt-get install xvfb xauth); the window smoke test cannot run";
+        if (!WindowRun.HasDisplay && WindowRun.Xvfb is null)
+            Skip = "no display and Xvfb is not installed (apt-get install xvfb); the window smoke test cannot run";
     }
 }
