@@ -52,6 +52,11 @@ public sealed class gameplaymanager : Component, IPerFrame
     public SceneObject? ParaChutehand;
     public SceneObject? Scopebtn;
 
+    /// <summary>Music played once when the mission is won, and when it is lost.</summary>
+    public AudioClip? VictorySting { get; set; }
+
+    public AudioClip? DefeatSting { get; set; }
+
     /// <summary>The running mission number.</summary>
     public int currentMission;
 
@@ -180,6 +185,7 @@ public sealed class gameplaymanager : Component, IPerFrame
         var unlocked = currentMission + 1;
         if (Progress.Read(Keys.Mission) < unlocked) Progress.Write(Keys.Mission, unlocked);
         MissionCrosshair.GameComplete = true;
+        EndSting(VictorySting);
         CallLater(nameof(showponal), 3f);
     }
 
@@ -192,7 +198,15 @@ public sealed class gameplaymanager : Component, IPerFrame
     private void MissionFailedFun()
     {
         MissionCrosshair.GameComplete = true;
+        EndSting(DefeatSting);
         CallLater(nameof(showponalFilled), 5f);
+    }
+
+    /// <summary>The fight music gives way to a sting of the mission's end.</summary>
+    private void EndSting(AudioClip? sting)
+    {
+        Engine.Audio.PlayMusic(null, 1f);
+        if (sting is not null) Engine.Audio.PlayFlat(sting, 0.9f, AudioBus.Music, SoundPriority.Interface);
     }
 
     private void showponalFilled()

@@ -43,6 +43,11 @@ public sealed class parachuteController : Component, IPerFrame
     /// </summary>
     public float GlideAcceleration { get; set; } = 6f;
 
+    /// <summary>Heard when the canopy is called for, and when it opens.</summary>
+    public AudioClip? RipCordSound { get; set; }
+
+    public AudioClip? CanopySound { get; set; }
+
     internal bool ParachuteIsOpened => parachuteIsOpened;
 
     internal bool Deployed => deployed;
@@ -63,6 +68,7 @@ public sealed class parachuteController : Component, IPerFrame
         if (input.WentDown(Key.P) && !deployed)
         {
             parachuteIsOpened = true;
+            if (RipCordSound is { } ripCord) Engine.Audio.PlayFlat(ripCord, 0.8f);
             Anim?.SetBool("Deploy", true);
             deployed = true;
             if (rb is not null) rb.UseGravity = false;
@@ -93,6 +99,7 @@ public sealed class parachuteController : Component, IPerFrame
     private void openParachute()
     {
         var tweens = Engine.Tweens;
+        if (CanopySound is { } canopy) Engine.Audio.PlayFlat(canopy, 0.9f);
         if (Parachute.Exists()) Parachute.Activate();
         if (camera.Exists() && paraReference.Exists())
         {

@@ -85,8 +85,8 @@ public static class GameplayScene
         // The drop's on-screen parachute button needs the pointer until the landing.
         mouseLock.panels.Add(ui.ParachuteUI);
 
-        GameplayDrop.Build(scene, lvl1, ui.ParachuteUI, MissionZeroLanding, circleParticles);
-        GameplaySounds.Build(lvl1, lvl2, lvl3);
+        var rig = GameplayDrop.Build(scene, lvl1, ui.ParachuteUI, MissionZeroLanding, circleParticles);
+        GameplaySounds.Build(lvl1, lvl2, lvl3, manager, rig);
     }
 
     private static void Light(SceneObject world, Vector3 sun, Color4 sunColor, Color4 ambient, Color4 sky, float fog)

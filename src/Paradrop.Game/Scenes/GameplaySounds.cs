@@ -5,13 +5,13 @@ using Paradrop.Platform;
 
 namespace Paradrop.Game.Scenes;
 
-/// <summary>The gameplay scene's sound: each world's soundscape, and the fight's clips made ahead on worker threads.</summary>
+/// <summary>The gameplay scene's sound: each world's soundscape, the drop's and the mission end's sounds, and the fight's clips made ahead on worker threads.</summary>
 internal static class GameplaySounds
 {
     /// <summary>The fight's music sits well under the shots, steps and voices.</summary>
     private const float FightMusicVolume = 0.45f;
 
-    public static void Build(SceneObject drop, SceneObject valley, SceneObject town)
+    public static void Build(SceneObject drop, SceneObject valley, SceneObject town, gameplaymanager manager, parachuteController rig)
     {
         // Made while the scene starts, so the first shot or step in a fight costs its frame nothing.
         ShotSounds.Prepare();
@@ -19,6 +19,12 @@ internal static class GameplaySounds
         CombatSounds.Prepare();
         BodySounds.Prepare();
         GameMusic.Fight.Prepare();
+        MissionSounds.Prepare();
+
+        manager.VictorySting = MissionSounds.Victory;
+        manager.DefeatSting = MissionSounds.Defeat;
+        rig.RipCordSound = MissionSounds.RipCord;
+        rig.CanopySound = MissionSounds.Canopy;
 
         var wind = drop.AddComponent<Soundscape>();
         wind.Bed = WorldSounds.DropWind;

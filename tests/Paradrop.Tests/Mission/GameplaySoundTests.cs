@@ -202,6 +202,33 @@ public class GameplaySoundTests
         game.Frames(2);
         Assert.Same(GameMusic.Fight, game.Engine.Audio.Music);
     }
+
+    [Fact]
+    public void The_rip_cord_and_then_the_canopy_are_heard_when_the_parachute_is_opened()
+    {
+        var game = Gameplay.Start(0, frames: 3);
+        game.Engine.Input.PressKey(Key.P);
+        game.Frames(2);
+        Assert.Contains(Plays(game.Engine), p => p.Clip == MissionSounds.RipCord);
+        Assert.DoesNotContain(Plays(game.Engine), p => p.Clip == MissionSounds.Canopy);
+        game.Seconds(parachuteController.OpenDelay + 0.1f);
+        Assert.Contains(Plays(game.Engine), p => p.Clip == MissionSounds.Canopy);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_end_of_a_mission_stops_the_fight_music_for_its_sting(bool won)
+    {
+        var game = Gameplay.Start(1, frames: 2);
+        if (won) gameplaymanager.missionCompleteFlag = true;
+        else gameplaymanager.missionFailedFlag = true;
+        game.Frames(1);
+        Assert.Null(game.Engine.Audio.Music);
+        var sting = Assert.Single(Plays(game.Engine), p => p.Clip == MissionSounds.Victory || p.Clip == MissionSounds.Defeat);
+        Assert.Same(won ? MissionSounds.Victory : MissionSounds.Defeat, sting.Clip);
+        Assert.Equal(AudioBus.Music, sting.Bus);
+    }
 }
 
 public class GameplayMixTests
