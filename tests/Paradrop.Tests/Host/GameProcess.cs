@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Diagnostics;
 
 namespace Paradrop.Tests.Host;
@@ -56,7 +57,7 @@ internal static class GameProcess
             }
         }
 
-        using var process = Process.Start(start)!;
+        using var process = Start(start);
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         if (standardInput is not null) process.StandardInput.Write(standardInput);
@@ -70,6 +71,27 @@ internal static class GameProcess
 
         process.WaitForExit();
         return new Result(process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>
+    /// Starts the process. A program file just written may still be open in a child that another
+    /// test forked a moment before (it is closed at that child's exec); the start then fails with
+    /// "Text file busy" and is tried again for a short while.
+    /// </summary>
+    private static Process Start(ProcessStartInfo start)
+    {
+        const int TextFileBusy = 26;
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                return Process.Start(start)!;
+            }
+            catch (Win32Exception e) when (e.NativeErrorCode == TextFileBusy && attempt < 100)
+            {
+                Thread.Sleep(20);
+            }
+        }
     }
 
     /// <summary>The full path of a program on PATH, or null.</summary>
