@@ -5,7 +5,8 @@ namespace Paradrop.Platform;
 /// <summary>
 /// The input of one frame, fed by the host's device mapping or by the script driver: the on-screen
 /// control axes ("Vertical1", "Horizontal1", -1 to 1), look movement, held game buttons, key-down
-/// events and the pointer. Key-down events and clicks last one frame.
+/// events and the pointer. Key-down events and clicks last one frame. A button pressed and released
+/// again before a frame ran (a quick tap) still counts as held for that one frame.
 /// </summary>
 public sealed class InputState
 {
@@ -17,6 +18,8 @@ public sealed class InputState
     private readonly HashSet<Key> _wentDown = new();
     private readonly HashSet<Key> _nextDown = new();
     private readonly bool[] _buttons = new bool[Enum.GetValues<GameButton>().Length];
+    private readonly bool[] _pressedSinceFrame = new bool[Enum.GetValues<GameButton>().Length];
+    private readonly bool[] _pressedInFrame = new bool[Enum.GetValues<GameButton>().Length];
 
     public InputState()
     {
@@ -39,9 +42,14 @@ public sealed class InputState
     /// </summary>
     public AimAssist AimAssist { get; set; }
 
-    public bool IsHeld(GameButton button) => _buttons[(int)button];
+    /// <summary>Whether the button is held in this frame, or was pressed since the last one began.</summary>
+    public bool IsHeld(GameButton button) => _buttons[(int)button] || _pressedInFrame[(int)button];
 
-    public void SetHeld(GameButton button, bool held) => _buttons[(int)button] = held;
+    public void SetHeld(GameButton button, bool held)
+    {
+        if (held && !_buttons[(int)button]) _pressedSinceFrame[(int)button] = true;
+        _buttons[(int)button] = held;
+    }
 
     /// <summary>Whether the key went down in this frame.</summary>
     public bool WentDown(Key key) => _wentDown.Contains(key);
@@ -82,6 +90,8 @@ public sealed class InputState
         _wentDown.Clear();
         foreach (var key in _nextDown) _wentDown.Add(key);
         _nextDown.Clear();
+        Array.Copy(_pressedSinceFrame, _pressedInFrame, _pressedInFrame.Length);
+        Array.Clear(_pressedSinceFrame);
         ClickedAt = _nextClick;
         _nextClick = null;
         ClickTaken = false;

@@ -101,7 +101,10 @@ internal sealed class InputMapper : IDisposable
 
         // The left button fires when captured, or when the press did not land on the interface.
         if (clicked) _mouseFires = captured || pointer is not { } p || !engine.Ui.IsOverInterface(p);
-        if (!Raylib.IsMouseButtonDown(MouseButton.Left)) _mouseFires = false;
+        var leftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // A shot from a click already released: the engine keeps a press for the frame after it.
+        if (clicked && _mouseFires && !leftDown) Hold(input, GameButton.Fire, true);
+        if (!leftDown) _mouseFires = false;
 
         var rightTrigger = pad && Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger) > TriggerPulled;
         var leftTrigger = pad && Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger) > TriggerPulled;

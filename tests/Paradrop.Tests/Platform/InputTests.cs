@@ -33,6 +33,31 @@ public class InputTests
     }
 
     [Theory]
+    [InlineData("a tap before a frame", "down up | |", "1 0")]
+    [InlineData("held over frames", "down | | up | |", "1 1 0 0")]
+    [InlineData("released after its frame", "down | up | |", "1 0 0")]
+    [InlineData("two taps before one frame", "down up down up | |", "1 0")]
+    [InlineData("released and tapped again between frames", "down | up down up | |", "1 1 0")]
+    [InlineData("never pressed", "up | |", "0 0")]
+    public void A_button_pressed_since_the_last_frame_is_held_for_the_next_one(string what, string events, string held)
+    {
+        var engine = TestScenes.Run(_ => { });
+        var seen = new List<int>();
+        foreach (var step in events.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (step == "down") engine.Input.SetHeld(GameButton.Fire, true);
+            else if (step == "up") engine.Input.SetHeld(GameButton.Fire, false);
+            else
+            {
+                engine.Frames(1);
+                seen.Add(engine.Input.IsHeld(GameButton.Fire) ? 1 : 0);
+            }
+        }
+
+        Assert.True(held == string.Join(' ', seen), $"{what}: held {string.Join(' ', seen)}, expected {held}");
+    }
+
+    [Theory]
     [InlineData(InputState.Vertical, 0.5f, 0.5f)]
     [InlineData(InputState.Horizontal, -1f, -1f)]
     [InlineData(InputState.Vertical, 2f, 1f)]
