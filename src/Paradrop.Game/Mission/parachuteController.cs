@@ -68,7 +68,7 @@ public sealed class parachuteController : Component, IPerFrame
         if (input.WentDown(Key.P) && !deployed)
         {
             parachuteIsOpened = true;
-            if (RipCordSound is { } ripCord) Engine.Audio.PlayFlat(ripCord, 0.8f);
+            if (RipCordSound is { } ripCord) Engine.Audio.PlayFlat(ripCord, 1f);
             Anim?.SetBool("Deploy", true);
             deployed = true;
             if (rb is not null) rb.UseGravity = false;

@@ -28,7 +28,7 @@ internal static class GameplaySounds
 
         var wind = drop.AddComponent<Soundscape>();
         wind.Bed = WorldSounds.DropWind;
-        wind.BedVolume = 0.75f;
+        wind.BedVolume = 0.5f;
 
         Ground(valley, WorldSounds.ValleyBed, 0.3f, WorldSounds.Birds, gap: new Vector2(2.5f, 7f), distance: new Vector2(12f, 40f), callVolume: 0.6f, callHeight: 6f);
         Ground(town, WorldSounds.TownBed, 0.35f, WorldSounds.TownCalls, gap: new Vector2(5f, 12f), distance: new Vector2(60f, 120f), callVolume: 0.9f, callHeight: 2f);

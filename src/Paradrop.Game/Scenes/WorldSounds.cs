@@ -13,7 +13,7 @@ internal static class WorldSounds
 {
     private const int Rate = AudioSystem.SampleRate;
 
-    public static readonly AudioClip DropWind = AudioClip.Deferred("drop wind", Rate, () => Wind(seed: 1, low: 250f, high: 1100f, gustiness: 0.6f, whistle: 0.25f, seconds: 10f));
+    public static readonly AudioClip DropWind = AudioClip.Deferred("drop wind", Rate, () => Wind(seed: 1, low: 250f, high: 1100f, gustiness: 0.6f, whistle: 0.25f, seconds: 20f));
 
     public static readonly AudioClip ValleyBed = AudioClip.Deferred("valley ambience", Rate, MakeValley);
 
