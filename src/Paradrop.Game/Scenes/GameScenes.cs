@@ -13,4 +13,14 @@ public static class GameScenes
         table.Add(SceneIndex.Gameplay, GameplayScene.Build);
         return table;
     }
+
+    /// <summary>
+    /// Paints the menu's pictures that need no scene (its icons and the weapon skins). Safe on any
+    /// thread: a host calls it on a worker while its window opens, and the menu finds them done.
+    /// </summary>
+    public static void PaintMenuPictures()
+    {
+        MenuPictures.PaintAll();
+        _ = MenuSkins.All;
+    }
 }

@@ -39,6 +39,13 @@ internal static class MenuPictures
     /// <summary>A parachute over a drop zone: the title's emblem.</summary>
     public static Picture Emblem => EmblemPicture.Value;
 
+    /// <summary>Paints every picture here now rather than on first use.</summary>
+    public static void PaintAll()
+    {
+        Lazy<Picture>[] all = [CoinPicture, LockPicture, TickPicture, LeftPicture, RightPicture, SpeakerOnPicture, SpeakerOffPicture, TilePicture, SelectedTilePicture, EmblemPicture];
+        foreach (var picture in all) _ = picture.Value;
+    }
+
     private static Picture PaintCoin()
     {
         var p = new MenuPaint(64, 64);

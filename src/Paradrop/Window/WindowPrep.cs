@@ -1,9 +1,11 @@
+using Paradrop.Game.Scenes;
+
 namespace Paradrop.Host.Window;
 
 /// <summary>
-/// The window's work that needs no window: the fonts rasterised and the icon painted, on worker
-/// threads started before the display is checked, so that they are done by the time the window
-/// has opened instead of after it.
+/// The window's work that needs no window: the fonts rasterised, the icon and the menu's pictures
+/// painted, on worker threads started before the display is checked, so that they are done by the
+/// time the window has opened instead of after it.
 /// </summary>
 internal sealed class WindowPrep
 {
@@ -16,8 +18,12 @@ internal sealed class WindowPrep
         _icon = icon;
     }
 
-    public static WindowPrep Start() =>
-        new(Task.Run(FontSet.Rasterise), Task.Run(() => Array.ConvertAll(GameIcon.WindowSizes, GameIcon.Paint)));
+    public static WindowPrep Start()
+    {
+        // Nothing waits for these: the menu takes each picture when it is done, or paints it then.
+        Task.Run(GameScenes.PaintMenuPictures);
+        return new(Task.Run(FontSet.Rasterise), Task.Run(() => Array.ConvertAll(GameIcon.WindowSizes, GameIcon.Paint)));
+    }
 
     /// <summary>The rasterised faces, waiting for them if need be.</summary>
     public FontSet.Faces Fonts => _fonts.GetAwaiter().GetResult();
