@@ -22,12 +22,21 @@ internal static unsafe class Gl
     private const int MaxAnisotropy = 0x84FF;
     private const int TextureMaxAnisotropy = 0x84FE;
 
+    private const int ReadFramebuffer = 0x8CA8;
+    private const int DrawFramebuffer = 0x8CA9;
+    private const int DepthBufferBit = 0x100;
+    private const int Nearest = 0x2600;
+
     private static readonly nint Library = Open();
     private static readonly delegate* unmanaged<int, uint, void> BindTexture = (delegate* unmanaged<int, uint, void>)Symbol("glBindTexture");
     private static readonly delegate* unmanaged<int, int, int, void> TexParameteri = (delegate* unmanaged<int, int, int, void>)Symbol("glTexParameteri");
     private static readonly delegate* unmanaged<int, int, float, void> TexParameterf = (delegate* unmanaged<int, int, float, void>)Symbol("glTexParameterf");
     private static readonly delegate* unmanaged<int, int*, void> GetIntegerv = (delegate* unmanaged<int, int*, void>)Symbol("glGetIntegerv");
     private static readonly delegate* unmanaged<int, float*, void> GetFloatv = (delegate* unmanaged<int, float*, void>)Symbol("glGetFloatv");
+
+    private static readonly delegate* unmanaged<int, uint, void> BindFramebuffer = (delegate* unmanaged<int, uint, void>)Extension("glBindFramebuffer");
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> BlitFramebuffer =
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Extension("glBlitFramebuffer");
 
     public static bool Available => BindTexture != null && TexParameteri != null && GetIntegerv != null;
 
@@ -66,6 +75,18 @@ internal static unsafe class Gl
         return true;
     }
 
+    /// <summary>Copies the depth of one square framebuffer into another of the same size; false when the driver cannot.</summary>
+    public static bool CopyDepth(uint from, uint to, int size)
+    {
+        if (BindFramebuffer == null || BlitFramebuffer == null) return false;
+        BindFramebuffer(ReadFramebuffer, from);
+        BindFramebuffer(DrawFramebuffer, to);
+        BlitFramebuffer(0, 0, size, size, 0, 0, size, size, DepthBufferBit, Nearest);
+        BindFramebuffer(ReadFramebuffer, 0);
+        BindFramebuffer(DrawFramebuffer, 0);
+        return true;
+    }
+
     private static nint Open()
     {
         string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
@@ -74,6 +95,17 @@ internal static unsafe class Gl
         foreach (var name in names)
             if (NativeLibrary.TryLoad(name, Assembly.GetExecutingAssembly(), null, out var handle)) return handle;
         return 0;
+    }
+
+    /// <summary>A function past OpenGL 1.1: exported by the library on Linux and macOS, asked of the driver on Windows.</summary>
+    private static nint Extension(string name)
+    {
+        var address = Symbol(name);
+        if (address != 0 || !OperatingSystem.IsWindows()) return address;
+        var ask = (delegate* unmanaged<byte*, nint>)Symbol("wglGetProcAddress");
+        if (ask == null) return 0;
+        var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        fixed (byte* text = bytes) return ask(text);
     }
 
     private static nint Symbol(string name) => Library != 0 && NativeLibrary.TryGetExport(Library, name, out var address) ? address : 0;

@@ -71,7 +71,7 @@ internal sealed class PostPass : IDisposable
         Raylib.BeginTextureMode(_target);
     }
 
-    /// <summary>Ends the off-screen drawing and copies it to the screen, smoothed.</summary>
+    /// <summary>Ends the off-screen drawing and copies it to the window's frame, smoothed (the frame needs no clearing first).</summary>
     public void End()
     {
         Raylib.EndTextureMode();

@@ -32,6 +32,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SkyPass? _sky;
     private readonly PostPass? _post;
     private readonly List<StaticBatch> _batches = new();
+    private readonly List<StaticBatch> _shadowBatches = new();
     private readonly List<PointLight> _lights = new();
     private readonly List<Loose> _loose = new();
     private readonly List<Loose> _transparent = new();
@@ -140,7 +141,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private bool CanShadow => _shadows is not null && _depth is not null && _depthInstanced is not null && _lit is not null && _litInstanced is not null;
 
-    /// <summary>Draws the scene into the current frame (the caller has cleared it to the sky colour).</summary>
+    /// <summary>
+    /// Draws the scene into the current frame, clearing it first. The off-screen passes (the shadow map,
+    /// the sky) come before the frame is touched: a software rasteriser would otherwise write out and
+    /// read back the whole frame each time drawing moves to another target and back.
+    /// </summary>
     public void Draw(Scene scene, float seconds)
     {
         _counting = default;
@@ -148,6 +153,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = lists.Camera;
         if (view is null)
         {
+            Raylib.ClearBackground(Colors.Rgb(scene.Lighting.Sky));
             Stats = default;
             return;
         }
@@ -171,8 +177,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (castShadows) DrawShadows();
         PlaceLights();
 
+        var right = Vector3.Normalize(Vector3.Cross(forward, up));
+        _sky?.Render(lighting, right, Vector3.Cross(right, forward), forward, fov, width, height, seconds);
         _post?.Begin(width, height);
-        if (_post is not null) Raylib.ClearBackground(Colors.Rgb(lighting.Sky));
+        Raylib.ClearBackground(Colors.Rgb(lighting.Sky));
         var camera = new Camera3D(_eye, _eye + forward, up, fov, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera);
@@ -181,9 +189,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawOpaque();
         if (_sky is not null)
         {
-            var right = Vector3.Normalize(Vector3.Cross(forward, up));
-            _sky.Draw(lighting, right, Vector3.Cross(right, forward), forward, fov, width, height, seconds);
-            _counting.DrawCalls++;
+            _sky.Spread(width, height);
+            _counting.DrawCalls += 2;
         }
 
         DrawBlended(_transparent, additive: false);
@@ -310,25 +317,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- passes ----
 
+    /// <summary>The shadow pass: the merged world into the kept layer when the sun's square stepped on (or the world changed), then the moving casters.</summary>
     private void DrawShadows()
     {
-        _shadows!.Begin(_shadow);
-        for (var b = 0; b < _batches.Count; b++)
+        var worldChanged = !SameBatches();
+        if (_shadows!.StillIsStale(_shadow, worldChanged))
         {
-            var batch = _batches[b];
-            var world = WorldSpace.ToRaylib(batch.Object.WorldMatrix);
-            var parts = batch.Parts;
-            for (var p = 0; p < parts.Count; p++)
+            _shadows.BeginStill(_shadow);
+            for (var b = 0; b < _batches.Count; b++)
             {
-                var part = parts[p];
-                if (!part.CastsShadow || part.Material.Unlit) continue;
-                var (center, radius) = Bounds(part.Mesh, world);
-                if (!_shadow.Touches(center, radius)) continue;
-                DrawOne(part.Mesh, _depthPlain, world);
-                _counting.ShadowCasters++;
+                var batch = _batches[b];
+                var world = WorldSpace.ToRaylib(batch.Object.WorldMatrix);
+                var parts = batch.Parts;
+                for (var p = 0; p < parts.Count; p++)
+                {
+                    var part = parts[p];
+                    if (!part.CastsShadow || part.Material.Unlit) continue;
+                    var (center, radius) = Bounds(part.Mesh, world);
+                    if (!_shadow.Touches(center, radius)) continue;
+                    DrawOne(part.Mesh, _depthPlain, world);
+                    _counting.ShadowCasters++;
+                }
             }
+
+            _shadows.EndStill();
         }
 
+        _shadows.BeginFrame(_shadow);
         foreach (var bucket in _used)
         {
             if (bucket.Cast.Count == 0) continue;
@@ -336,7 +351,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _counting.ShadowCasters += bucket.Cast.Count;
         }
 
-        _shadows.End();
+        _shadows.EndFrame();
+    }
+
+    /// <summary>Whether the running batches are the ones whose shadows the kept layer holds; remembers the current ones.</summary>
+    private bool SameBatches()
+    {
+        var same = _shadowBatches.Count == _batches.Count;
+        for (var i = 0; same && i < _batches.Count; i++) same = ReferenceEquals(_shadowBatches[i], _batches[i]);
+        if (same) return true;
+        _shadowBatches.Clear();
+        _shadowBatches.AddRange(_batches);
+        return false;
     }
 
     /// <summary>Merged parts near to far (what is hidden behind them is then never shaded), then the buckets of loose shapes.</summary>

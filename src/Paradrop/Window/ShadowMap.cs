@@ -5,8 +5,10 @@ namespace Paradrop.Host.Window;
 
 /// <summary>
 /// The sun's shadow map: a depth texture seen from the sun, covering a square about the ground the
-/// camera looks at. The square is moved only in whole texels of the map, so shadow edges stay
-/// still while the camera moves and turns. All vectors are in the window library's space.
+/// camera looks at. The square moves in steps of an eighth of its side, each a whole number of
+/// texels, so shadow edges stay still while the camera moves and turns, and what never moves (the
+/// merged world) is drawn into a kept layer only when the square steps on; each frame copies that
+/// layer and adds the moving casters. All vectors are in the window library's space.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -14,6 +16,11 @@ internal sealed class ShadowMap : IDisposable
     private const float Reach = 300f;
 
     private readonly RenderTexture2D _target;
+    private readonly RenderTexture2D _still;
+    private Vector3 _stillCenter = new(float.NaN);
+    private Vector3 _stillToward;
+    private float _stillHalf;
+    private bool _canCopy = true;
 
     /// <summary>What one frame's shadows cover and how to look them up.</summary>
     public struct Frame
@@ -43,9 +50,10 @@ internal sealed class ShadowMap : IDisposable
         }
     }
 
-    private ShadowMap(RenderTexture2D target, int size, bool compare)
+    private ShadowMap(RenderTexture2D target, RenderTexture2D still, int size, bool compare)
     {
         _target = target;
+        _still = still;
         Size = size;
         Compare = compare;
     }
@@ -57,8 +65,20 @@ internal sealed class ShadowMap : IDisposable
 
     public Texture2D Depth => _target.Depth;
 
-    /// <summary>A depth-only framebuffer of the size; null when the driver cannot make one.</summary>
+    /// <summary>The depth-only framebuffers (the frame's and the kept layer); null when the driver cannot make them.</summary>
     public static ShadowMap? TryCreate(int size)
+    {
+        if (DepthTarget(size) is not { } target) return null;
+        if (DepthTarget(size) is not { } still)
+        {
+            Unload(target);
+            return null;
+        }
+
+        return new ShadowMap(target, still, size, Gl.MakeShadowSampler(target.Depth.Id));
+    }
+
+    private static RenderTexture2D? DepthTarget(int size)
     {
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         if (target.Id == 0) return null;
@@ -72,13 +92,15 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         var complete = Rlgl.FramebufferComplete(target.Id);
         Rlgl.DisableFramebuffer();
-        if (!complete)
-        {
-            Rlgl.UnloadFramebuffer(target.Id);
-            return null;
-        }
+        if (complete) return target;
+        Unload(target);
+        return null;
+    }
 
-        return new ShadowMap(target, size, Gl.MakeShadowSampler(target.Depth.Id));
+    private static void Unload(RenderTexture2D target)
+    {
+        Rlgl.UnloadTexture(target.Depth.Id);
+        Rlgl.UnloadFramebuffer(target.Id);
     }
 
     /// <summary>The frame's light view: a square of about <paramref name="distance"/> metres ahead of the eye.</summary>
@@ -90,11 +112,12 @@ internal sealed class ShadowMap : IDisposable
         var up = MathF.Abs(toward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var right = Vector3.Normalize(Vector3.Cross(up, -toward));
         var lightUp = Vector3.Cross(-toward, right);
-        // Move the square in whole texels across the sun's view.
+        // Move the square in steps of whole texels across the sun's view, and along it in steps too.
         var texelMetres = 2f * half / Size;
-        var x = MathF.Round(Vector3.Dot(center, right) / texelMetres) * texelMetres;
-        var y = MathF.Round(Vector3.Dot(center, lightUp) / texelMetres) * texelMetres;
-        var z = Vector3.Dot(center, toward);
+        var step = texelMetres * (Size / 16);
+        var x = MathF.Round(Vector3.Dot(center, right) / step) * step;
+        var y = MathF.Round(Vector3.Dot(center, lightUp) / step) * step;
+        var z = MathF.Round(Vector3.Dot(center, toward) / step) * step;
         center = right * x + lightUp * y + toward * z;
         var view = Matrix4x4.CreateLookAt(center - toward * Reach, center, lightUp);
         var projection = Ortho(half, 0.1f, Reach * 2f);
@@ -114,11 +137,38 @@ internal sealed class ShadowMap : IDisposable
         };
     }
 
-    /// <summary>Starts drawing depth from the sun; every caster is drawn between this and <see cref="End"/>.</summary>
-    public void Begin(in Frame frame)
+    /// <summary>
+    /// Whether the kept layer was drawn for another square (or never): then <see cref="BeginStill"/> must
+    /// draw it again. Always true where the driver cannot copy depth: everything is then drawn every frame.
+    /// </summary>
+    public bool StillIsStale(in Frame frame, bool worldChanged) =>
+        !_canCopy || worldChanged || frame.Center != _stillCenter || frame.Toward != _stillToward || frame.HalfSize != _stillHalf;
+
+    /// <summary>Starts drawing the casters that never move into the kept layer.</summary>
+    public void BeginStill(in Frame frame)
     {
-        Raylib.BeginTextureMode(_target);
-        Rlgl.ClearScreenBuffers();
+        _stillCenter = frame.Center;
+        _stillToward = frame.Toward;
+        _stillHalf = frame.HalfSize;
+        Begin(_canCopy ? _still : _target, frame);
+    }
+
+    public void EndStill() => End();
+
+    /// <summary>Starts the frame's map: a copy of the kept layer, onto which the moving casters are drawn.</summary>
+    public void BeginFrame(in Frame frame)
+    {
+        // Without a copy the kept layer was drawn straight into the frame's map.
+        _canCopy = _canCopy && Gl.CopyDepth(_still.Id, _target.Id, Size);
+        Begin(_target, frame, clear: false);
+    }
+
+    public void EndFrame() => End();
+
+    private static void Begin(RenderTexture2D target, in Frame frame, bool clear = true)
+    {
+        Raylib.BeginTextureMode(target);
+        if (clear) Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(frame.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(frame.View));
         // Depth is written only with the depth test on; both faces cast (ground planes and thin panels are one-sided).
@@ -126,7 +176,7 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
-    public void End()
+    private static void End()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -143,7 +193,7 @@ internal sealed class ShadowMap : IDisposable
 
     public void Dispose()
     {
-        Rlgl.UnloadTexture(_target.Depth.Id);
-        Rlgl.UnloadFramebuffer(_target.Id);
+        Unload(_target);
+        Unload(_still);
     }
 }

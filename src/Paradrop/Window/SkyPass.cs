@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace Paradrop.Host.Window;
 
 /// <summary>
-/// The sky behind the scene, drawn after the opaque scene on the far plane so that only pixels left
-/// uncovered are shaded: a gradient from the
+/// The sky behind the scene: worked out at a quarter of the view's size (it has no sharp detail),
+/// then spread over the view after the opaque scene, on the far plane, so that only pixels left
+/// uncovered are filled: a gradient from the
 /// horizon to the zenith, the sun's disc and glow, and drifting clouds lit from the sun's side,
 /// fading into the same fog colour the ground meets at the horizon. The clouds are a tiling noise
 /// picture made once when the window opens.
@@ -15,16 +16,37 @@ internal sealed class SkyPass : IDisposable
 {
     private const int CloudSize = 256;
 
+    /// <summary>How many times smaller than the view the sky is worked out.</summary>
+    private const int Reduction = 4;
+
     private const string VertexCode = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string SpreadVertexCode = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
         void main()
         {
-            // On the far plane: drawn after the scene, the sky shades only what nothing else covers.
+            // On the far plane: drawn after the scene, the sky fills only what nothing else covers.
+            fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             gl_Position.z = gl_Position.w;
         }
+        """;
+
+    private const string SpreadFragmentCode = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }
         """;
 
     private const string FragmentCode = """
@@ -64,6 +86,7 @@ internal sealed class SkyPass : IDisposable
         """;
 
     private readonly Shader _shader;
+    private readonly Shader _spread;
     private readonly GradeUniforms _grade;
     private readonly int _resolution;
     private readonly int _right;
@@ -75,10 +98,12 @@ internal sealed class SkyPass : IDisposable
     private readonly int _time;
     private readonly int _cloudMap;
     private readonly Texture2D _cloudTexture;
+    private RenderTexture2D _small;
 
-    private SkyPass(Shader shader)
+    private SkyPass(Shader shader, Shader spread)
     {
         _shader = shader;
+        _spread = spread;
         _grade = new GradeUniforms(shader);
         _resolution = Raylib.GetShaderLocation(shader, "resolution");
         _right = Raylib.GetShaderLocation(shader, "cameraRight");
@@ -92,12 +117,28 @@ internal sealed class SkyPass : IDisposable
         _cloudTexture = CloudTexture();
     }
 
-    public static SkyPass? TryCreate() =>
-        LightingShader.Compile(VertexCode, "#version 330\n" + LightingShader.GradeCode + FragmentCode) is { } shader ? new SkyPass(shader) : null;
-
-    /// <summary>Fills the target with the sky as seen from the camera (raylib-space basis vectors).</summary>
-    public void Draw(SceneLighting lighting, Vector3 right, Vector3 up, Vector3 forward, float fieldOfView, int width, int height, float seconds)
+    public static SkyPass? TryCreate()
     {
+        if (LightingShader.Compile(VertexCode, "#version 330\n" + LightingShader.GradeCode + FragmentCode) is not { } shader) return null;
+        if (LightingShader.Compile(SpreadVertexCode, SpreadFragmentCode) is { } spread) return new SkyPass(shader, spread);
+        Raylib.UnloadShader(shader);
+        return null;
+    }
+
+    /// <summary>Works out the sky as seen from the camera (raylib-space basis vectors) into the small picture; outside any other drawing.</summary>
+    public void Render(SceneLighting lighting, Vector3 right, Vector3 up, Vector3 forward, float fieldOfView, int width, int height, float seconds)
+    {
+        width = Math.Max(1, width / Reduction);
+        height = Math.Max(1, height / Reduction);
+        if (_small.Texture.Width != width || _small.Texture.Height != height)
+        {
+            if (_small.Id != 0) Raylib.UnloadRenderTexture(_small);
+            _small = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(_small.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_small.Texture, TextureWrap.Clamp);
+        }
+
+        Raylib.BeginTextureMode(_small);
         _grade.Set(_shader, lighting);
         Raylib.SetShaderValue(_shader, _resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_shader, _right, right, ShaderUniformDataType.Vec3);
@@ -107,7 +148,17 @@ internal sealed class SkyPass : IDisposable
         Raylib.SetShaderValue(_shader, _zenith, LightingShader.Rgb(lighting.Zenith), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _clouds, Math.Clamp(lighting.Clouds, 0f, 1f), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _time, seconds % 10000f, ShaderUniformDataType.Float);
-        // A flat view over the whole target, depth-tested against what the scene drew.
+        Raylib.BeginShaderMode(_shader);
+        Raylib.SetShaderValueTexture(_shader, _cloudMap, _cloudTexture);
+        Raylib.DrawRectangle(0, 0, width, height, Color.White);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Spreads the sky over the view behind what the 3D pass drew (called inside it, after the opaque scene).</summary>
+    public void Spread(int width, int height)
+    {
+        if (_small.Id == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -116,13 +167,13 @@ internal sealed class SkyPass : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Raylib.BeginShaderMode(_shader);
-        Raylib.SetShaderValueTexture(_shader, _cloudMap, _cloudTexture);
         Rlgl.DisableDepthMask();
-        Raylib.DrawRectangle(0, 0, width, height, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
+        Raylib.BeginShaderMode(_spread);
+        // Off-screen pictures are stored upside down.
+        var source = new Rectangle(0, 0, _small.Texture.Width, -_small.Texture.Height);
+        Raylib.DrawTexturePro(_small.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
@@ -188,6 +239,8 @@ internal sealed class SkyPass : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(_cloudTexture);
+        if (_small.Id != 0) Raylib.UnloadRenderTexture(_small);
         Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_spread);
     }
 }

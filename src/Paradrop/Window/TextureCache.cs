@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Paradrop.Host.Window;
 
 /// <summary>
-/// GPU textures for the pictures made in code, one per picture, uploaded once and again whenever
-/// the picture's version changes. Textures of pictures no longer drawn are released after a while.
+/// GPU textures for the pictures made in code, one per picture with its mipmaps, uploaded once and
+/// again whenever the picture's version changes. Textures of pictures no longer drawn are released after a while.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
@@ -33,6 +33,7 @@ internal sealed unsafe class TextureCache : IDisposable
             if (entry.Version != picture.Version)
             {
                 fixed (uint* pixels = picture.Pixels) Raylib.UpdateTexture(entry.Texture, pixels);
+                Raylib.GenTextureMipmaps(ref entry.Texture);
                 entry.Version = picture.Version;
             }
         }
@@ -78,6 +79,8 @@ internal sealed unsafe class TextureCache : IDisposable
             texture = Raylib.LoadTextureFromImage(image);
         }
 
+        // Mipmaps keep tiled surfaces calm in the distance (and are much cheaper to sample there).
+        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;

@@ -210,8 +210,13 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
     private void DrawContent()
     {
         var scene = _engine.CurrentScene;
-        Raylib.ClearBackground(scene is null ? Color.Black : Colors.Rgb(scene.Lighting.Sky));
-        if (scene is null) return;
+        if (scene is null)
+        {
+            Raylib.ClearBackground(Color.Black);
+            return;
+        }
+
+        // The scene clears the frame itself, after its off-screen passes.
         _scene.Draw(scene, (float)_clock.Elapsed.TotalSeconds);
         var layout = CurrentLayout();
         _ui.Draw(_engine, layout);
