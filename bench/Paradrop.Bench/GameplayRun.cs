@@ -18,9 +18,9 @@ internal static class GameplayRun
     public static BenchSubject Build()
     {
         var (engine, manager) = StartMission();
-        engine.Input.AimAssist = AimAssist.Nearest;
-        engine.Input.SetHeld(GameButton.Fire, true);
-        engine.Input.SetAxis(InputState.Vertical, 1f);
+        engine.Input.SetHeld(KitActions.AimHelp, true);
+        engine.Input.SetHeld(KitActions.Fire, true);
+        engine.Input.SetAxis(KitActions.MoveVertical, 1f);
         var enemies = manager.allMissions[Mission]!.enemytokill;
         return new BenchSubject(engine, $"mission {Mission}, {enemies} enemies, player firing", () => Activity(engine, manager));
     }

@@ -8,8 +8,8 @@ namespace Paradrop.Kit;
 /// relative to the camera yaw and turns the body with it, sprints, aims (closer camera, tighter
 /// spread), fires, reloads and jumps. Equips <see cref="EquipRequest"/> on its next update. Pause
 /// requests go to <see cref="OnPauseRequested"/>, which the game routes to its pause.
-/// <para>With the input's aim assist on <see cref="AimAssist.Nearest"/>, the view and the aim turn to
-/// the nearest living enemy every frame (the nearest in the line of fire first), aimed.</para>
+/// <para>While the input holds <see cref="KitActions.AimHelp"/>, the view and the aim turn to the
+/// nearest living enemy every frame (the nearest in the line of fire first), aimed.</para>
 /// </summary>
 public class PlayerController : Component, IPerFrame
 {
@@ -192,7 +192,7 @@ public class PlayerController : Component, IPerFrame
     private void AssistAim(CharacterMotor motor)
     {
         HasAssistPoint = false;
-        if (Engine.Input.AimAssist != AimAssist.Nearest || _characters is null) return;
+        if (!Engine.Input.IsHeld(KitActions.AimHelp) || _characters is null) return;
         var eye = motor.EyePosition;
         var from = ActiveGun is { } gun ? gun.AimOrigin : eye;
         var enemy = _characters.NearestLivingEnemyInSight(from, Layers.AllMask & ~Layers.Mask(Object.Layer));

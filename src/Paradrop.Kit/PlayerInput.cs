@@ -3,10 +3,9 @@ using Paradrop.Platform;
 namespace Paradrop.Kit;
 
 /// <summary>
-/// Reads the player's controls from the engine's input every frame and feeds the player controller
-/// on the same object: axes "Vertical1" and "Horizontal1" to move, the look movement, the fire, aim,
-/// sprint and scope buttons, R or the reload button, Space or the jump button, and Escape (the host
-/// maps the gamepad's Start to it) to pause. The game subclasses it for its own start.
+/// Reads the player's controls (the kit's actions, <see cref="KitActions"/>) from the engine's input
+/// every frame and feeds the player controller on the same object: moving, looking, fire, aim,
+/// sprint, scope, reload, jump and pause. The game subclasses it for its own start.
 /// </summary>
 public class PlayerInput : Component, IPerFrame
 {
@@ -43,15 +42,15 @@ public class PlayerInput : Component, IPerFrame
         if (frame == _readFrame) return;
         _readFrame = frame;
         var input = Engine.Input;
-        c.MoveAxes = new System.Numerics.Vector2(input.GetAxis(InputState.Horizontal), input.GetAxis(InputState.Vertical));
-        c.LookInput = input.Look;
+        c.MoveAxes = new System.Numerics.Vector2(input.Value(KitActions.MoveHorizontal), input.Value(KitActions.MoveVertical));
+        c.LookInput = new System.Numerics.Vector2(input.Value(KitActions.LookRight), input.Value(KitActions.LookUp));
         // A click the interface took is not a shot.
-        c.FireHeld = input.IsHeld(GameButton.Fire) && !input.ClickTaken;
-        c.AimHeld = input.IsHeld(GameButton.Aim);
-        c.SprintHeld = input.IsHeld(GameButton.Sprint);
-        c.ScopeHeld = input.IsHeld(GameButton.Scope);
-        if (input.IsHeld(GameButton.Reload) || input.WentDown(Key.R)) c.RequestReload();
-        if (input.IsHeld(GameButton.Jump) || input.WentDown(Key.Space)) c.RequestJump();
-        if (input.WentDown(Key.Escape)) c.RequestPause();
+        c.FireHeld = input.IsHeld(KitActions.Fire) && !input.ClickTaken;
+        c.AimHeld = input.IsHeld(KitActions.Aim);
+        c.SprintHeld = input.IsHeld(KitActions.Sprint);
+        c.ScopeHeld = input.IsHeld(KitActions.Scope);
+        if (input.IsHeld(KitActions.Reload) || input.WentDown(KitActions.Reload)) c.RequestReload();
+        if (input.IsHeld(KitActions.Jump) || input.WentDown(KitActions.Jump)) c.RequestJump();
+        if (input.WentDown(KitActions.Pause)) c.RequestPause();
     }
 }

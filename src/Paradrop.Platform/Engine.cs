@@ -31,6 +31,7 @@ public sealed class Engine
         Routines = new Routines(this);
         Tweens = new Tweens(Time);
         Ui = new UiSystem(this);
+        Input.Interface = Ui;
         App = new AppServices(Log);
     }
 
@@ -182,7 +183,6 @@ public sealed class Engine
     private void EndFrame()
     {
         FlushProgress();
-        Input.EndFrame();
         if (_backgroundLoad is { IsDone: true } done) _pendingSwitch = done.BuildIndex;
         if (_pendingSwitch is { } next) LoadSceneNow(next);
     }

@@ -1,9 +1,10 @@
+using Paradrop.Game.State;
 using Paradrop.Platform;
 
 namespace Paradrop.Game.Frontend;
 
 /// <summary>
-/// The Escape key: taps the back or close control of the first shown screen in <see cref="Screens"/>
+/// The back action (Escape, the gamepad's Start or B): taps the back or close control of the first shown screen in <see cref="Screens"/>
 /// (pop-ups first, then panels), as a tap on it would. Ignored while a blocker shows (loading,
 /// the black overlay of a transition).
 /// </summary>
@@ -17,7 +18,7 @@ public sealed class EscapeControl : Component, IPerFrame
 
     public void OnFrame()
     {
-        if (!Engine.Input.WentDown(Key.Escape)) return;
+        if (!Engine.Input.WentDown(GameActions.Back)) return;
         for (var i = 0; i < Blockers.Length; i++)
             if (Blockers[i].Exists() && Blockers[i].ActiveInHierarchy) return;
         var count = Math.Min(Screens.Length, Controls.Length);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Paradrop.Game.State;
+using Paradrop.Kit;
 using Paradrop.Platform;
 
 namespace Paradrop.Game.Mission;
@@ -65,7 +67,7 @@ public sealed class parachuteController : Component, IPerFrame
         var input = Engine.Input;
         Anim?.SetFloat("vertical", changeAnimation);
 
-        if (input.WentDown(Key.P) && !deployed)
+        if (input.WentDown(GameActions.OpenParachute) && !deployed)
         {
             parachuteIsOpened = true;
             if (RipCordSound is { } ripCord) Engine.Audio.PlayFlat(ripCord, 1f);
@@ -79,7 +81,7 @@ public sealed class parachuteController : Component, IPerFrame
         if (!parachuteIsOpened && y < FailHeight) gameplaymanager.missionFailedFlag = true;
         if (parachuteIsOpened && y < LandHeight) gameplaymanager.landingFlag = true;
 
-        if (input.GetAxis(InputState.Vertical) > 0f)
+        if (input.Value(KitActions.MoveVertical) > 0f)
         {
             changeAnimation += DiveStep;
             if (!deployed) SetDrag(DiveDrag);
@@ -90,7 +92,7 @@ public sealed class parachuteController : Component, IPerFrame
             if (!deployed) SetDrag(LevelDrag);
         }
 
-        Object.RotateAboutUp(TurnDegreesPerFrame * input.GetAxis(InputState.Horizontal));
+        Object.RotateAboutUp(TurnDegreesPerFrame * input.Value(KitActions.MoveHorizontal));
 
         if (!deployed) Glide();
     }

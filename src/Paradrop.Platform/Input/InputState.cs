@@ -3,67 +3,170 @@ using System.Numerics;
 namespace Paradrop.Platform;
 
 /// <summary>
-/// The input of one frame, fed by the host's device mapping or by the script driver: the on-screen
-/// control axes ("Vertical1", "Horizontal1", -1 to 1), look movement, held game buttons, key-down
-/// events and the pointer. Key-down events and clicks last one frame. A button pressed and released
-/// again before a frame ran (a quick tap) still counts as held for that one frame.
+/// The input of one frame. The host reports the devices' raw state (keys, mouse buttons, wheel and
+/// motion, pad buttons, sticks and triggers, the pointer); at the start of every frame the engine
+/// evaluates every declared <see cref="InputAction"/> from it through the <see cref="ActionMap"/>.
+/// Scripts and tests may also hold actions themselves (<see cref="SetHeld"/>, <see cref="SetAxis"/>),
+/// which stays until they set it again, or move them for one frame (<see cref="Press"/>,
+/// <see cref="AddMotion"/>). Down events, clicks, wheel and motion reported between two frames all
+/// reach the next frame, so none is lost when a drawn frame runs no game frame; a button action
+/// pressed since the last frame is held for the next one, even when it was let go again already.
 /// </summary>
 public sealed class InputState
 {
-    public const string Vertical = "Vertical1";
-    public const string Horizontal = "Horizontal1";
+    private const int KeySlots = 512;
 
-    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
-    private readonly HashSet<Key> _held = new();
-    private readonly HashSet<Key> _wentDown = new();
-    private readonly HashSet<Key> _nextDown = new();
-    private readonly bool[] _buttons = new bool[Enum.GetValues<GameButton>().Length];
-    private readonly bool[] _pressedSinceFrame = new bool[Enum.GetValues<GameButton>().Length];
-    private readonly bool[] _pressedInFrame = new bool[Enum.GetValues<GameButton>().Length];
+    // Devices: held now, went down since the last frame (pending), went down in this frame.
+    private readonly bool[] _keyHeld = new bool[KeySlots];
+    private readonly bool[] _keyPending = new bool[KeySlots];
+    private readonly bool[] _keyDown = new bool[KeySlots];
+    private readonly bool[] _mouseHeld = new bool[3];
+    private readonly bool[] _mousePending = new bool[3];
+    private readonly bool[] _mouseDown = new bool[3];
+    // A press that landed on the interface belongs to it until the button is let go.
+    private readonly bool[] _mouseTaken = new bool[3];
+    private readonly bool[] _mousePendingOnUi = new bool[3];
+    private readonly bool[] _padHeld = new bool[Enum.GetValues<PadButton>().Length];
+    private readonly bool[] _padPending = new bool[Enum.GetValues<PadButton>().Length];
+    private readonly bool[] _padDown = new bool[Enum.GetValues<PadButton>().Length];
+    private readonly float[] _padAxes = new float[Enum.GetValues<PadAxis>().Length];
+    private float _wheelPending;
+    private float _wheel;
+    private Vector2 _motionPending;
+    private Vector2 _motion;
 
-    public InputState()
+    // Actions, by id: what the devices give this frame, the edge, and what scripts set.
+    private bool[] _held = [];
+    private bool[] _wasHeld = [];
+    private bool[] _down = [];
+    private float[] _value = [];
+    private bool[] _heldOverride = [];
+    private float[] _axisOverride = [];
+    private bool[] _pressPending = [];
+    private float[] _motionOverridePending = [];
+
+    private Vector2? _nextClick;
+    // Actions evaluated in this frame: one declared later (its class first used in the middle of
+    // a frame) is evaluated when first read, from the same device state.
+    private int _evaluated;
+
+    /// <summary>The bindings in use.</summary>
+    public ActionMap Map { get; } = new();
+
+    /// <summary>The interface, asked whether a mouse press lands on it (set by the engine).</summary>
+    internal UiSystem? Interface { get; set; }
+
+    // ---- actions ----
+
+    /// <summary>Whether a button action is held: by the devices in this frame, or by a script.</summary>
+    public bool IsHeld(InputAction action)
     {
-        _axes[Vertical] = 0f;
-        _axes[Horizontal] = 0f;
+        Catch(action);
+        return _held[action.Id] || _heldOverride[action.Id];
     }
 
-    /// <summary>A named axis, -1 to 1; 0 for a name nothing sets.</summary>
-    public float GetAxis(string name) => _axes.TryGetValue(name, out var value) ? value : 0f;
-
-    /// <summary>Holds an axis at a value until set again (clamped to -1 to 1).</summary>
-    public void SetAxis(string name, float value) => _axes[name] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
-
-    /// <summary>Look movement of this frame in degrees (yaw right, pitch up), from the mouse or a stick.</summary>
-    public Vector2 Look { get; set; }
-
-    /// <summary>
-    /// Aim help asked for by a script: while it is <c>Nearest</c>, the player's
-    /// controller turns its aim toward the nearest living enemy each frame.
-    /// </summary>
-    public AimAssist AimAssist { get; set; }
-
-    /// <summary>Whether the button is held in this frame, or was pressed since the last one began.</summary>
-    public bool IsHeld(GameButton button) => _buttons[(int)button] || _pressedInFrame[(int)button];
-
-    public void SetHeld(GameButton button, bool held)
+    /// <summary>Whether a button action went down in this frame.</summary>
+    public bool WentDown(InputAction action)
     {
-        if (held && !_buttons[(int)button]) _pressedSinceFrame[(int)button] = true;
-        _buttons[(int)button] = held;
+        Catch(action);
+        return _down[action.Id];
     }
+
+    /// <summary>An axis action's value (-1 to 1: the devices' in this frame and a script's together), or a motion action's movement in this frame.</summary>
+    public float Value(InputAction action)
+    {
+        Catch(action);
+        var id = action.Id;
+        return action.Kind switch
+        {
+            InputActionKind.Axis => Math.Clamp(_value[id] + _axisOverride[id], -1f, 1f),
+            InputActionKind.Button => IsHeld(action) ? 1f : 0f,
+            _ => _value[id],
+        };
+    }
+
+    /// <summary>Holds a button action down (or lets it go) until set again, whatever the devices do.</summary>
+    public void SetHeld(InputAction action, bool held)
+    {
+        Grow(action);
+        // Held and let go again before a frame ran, it still counts for that frame.
+        if (held && !_heldOverride[action.Id]) _pressPending[action.Id] = true;
+        _heldOverride[action.Id] = held;
+    }
+
+    /// <summary>Holds an axis action at a value (clamped to -1 to 1) until set again; the devices add to it.</summary>
+    public void SetAxis(InputAction action, float value)
+    {
+        Grow(action);
+        _axisOverride[action.Id] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+    }
+
+    /// <summary>A press of a button action in the next frame the engine runs.</summary>
+    public void Press(InputAction action)
+    {
+        Grow(action);
+        _pressPending[action.Id] = true;
+    }
+
+    /// <summary>A movement of a motion action in the next frame the engine runs (added to what the devices give).</summary>
+    public void AddMotion(InputAction action, float amount)
+    {
+        Grow(action);
+        if (float.IsFinite(amount)) _motionOverridePending[action.Id] += amount;
+    }
+
+    // ---- devices, as the host reports them ----
 
     /// <summary>Whether the key went down in this frame.</summary>
-    public bool WentDown(Key key) => _wentDown.Contains(key);
+    public bool WentDown(Key key) => (uint)key < KeySlots && _keyDown[(int)key];
 
-    public bool IsKeyHeld(Key key) => _held.Contains(key);
+    public bool IsKeyHeld(Key key) => (uint)key < KeySlots && _keyHeld[(int)key];
 
     /// <summary>A key-down event delivered in the next frame the engine runs.</summary>
-    public void PressKey(Key key) => _nextDown.Add(key);
+    public void PressKey(Key key)
+    {
+        if ((uint)key < KeySlots) _keyPending[(int)key] = true;
+    }
 
     public void SetKeyHeld(Key key, bool held)
     {
-        if (held) _held.Add(key);
-        else _held.Remove(key);
+        if ((uint)key < KeySlots) _keyHeld[(int)key] = held;
     }
+
+    public void SetMouseButton(MouseButton button, bool held) => _mouseHeld[(int)button] = held;
+
+    /// <summary>
+    /// A mouse button went down (delivered in the next frame). A left press with the pointer shown
+    /// is also a click at the pointer; a press that lands on the interface is the interface's until
+    /// the button is let go, so it does not fire or aim.
+    /// </summary>
+    public void PressMouseButton(MouseButton button)
+    {
+        var b = (int)button;
+        _mousePending[b] = true;
+        var pointer = PointerVisible ? PointerPosition : null;
+        _mousePendingOnUi[b] = pointer is { } at && Interface is { } ui && ui.IsOverInterface(at);
+        if (button == MouseButton.Left && pointer is { } click) _nextClick = click;
+    }
+
+    /// <summary>Wheel movement in notches since the last report (away from the player positive).</summary>
+    public void AddWheel(float notches)
+    {
+        if (float.IsFinite(notches)) _wheelPending += notches;
+    }
+
+    /// <summary>Mouse movement in pixels while the pointer is captured (right and down positive).</summary>
+    public void AddMouseMotion(Vector2 pixels)
+    {
+        if (float.IsFinite(pixels.X) && float.IsFinite(pixels.Y)) _motionPending += pixels;
+    }
+
+    public void SetPadButton(PadButton button, bool held) => _padHeld[(int)button] = held;
+
+    public void PressPadButton(PadButton button) => _padPending[(int)button] = true;
+
+    /// <summary>A stick's (-1 to 1) or trigger's (0 to 1) position as the device reports it.</summary>
+    public void SetPadAxis(PadAxis axis, float value) => _padAxes[(int)axis] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
 
     // ---- pointer ----
 
@@ -76,37 +179,173 @@ public sealed class InputState
     /// <summary>A click in the next frame at a reference-layout point.</summary>
     public void Click(Vector2 point) => _nextClick = point;
 
-    private Vector2? _nextClick;
-
     /// <summary>The click of this frame, if any.</summary>
     public Vector2? ClickedAt { get; private set; }
 
     /// <summary>Set when the interface took this frame's click, so play ignores it.</summary>
     public bool ClickTaken { get; internal set; }
 
-    /// <summary>Moves queued events into the frame that starts now.</summary>
+    // ---- the frame ----
+
+    /// <summary>Moves what was reported since the last frame into the frame that starts now and evaluates every action.</summary>
     internal void BeginFrame()
     {
-        _wentDown.Clear();
-        foreach (var key in _nextDown) _wentDown.Add(key);
-        _nextDown.Clear();
-        Array.Copy(_pressedSinceFrame, _pressedInFrame, _pressedInFrame.Length);
-        Array.Clear(_pressedSinceFrame);
+        Array.Copy(_keyPending, _keyDown, KeySlots);
+        Array.Clear(_keyPending);
+        for (var b = 0; b < _mouseHeld.Length; b++)
+        {
+            _mouseDown[b] = _mousePending[b];
+            if (_mousePending[b]) _mouseTaken[b] = _mousePendingOnUi[b];
+            else if (!_mouseHeld[b]) _mouseTaken[b] = false;
+            _mousePending[b] = false;
+        }
+
+        Array.Copy(_padPending, _padDown, _padDown.Length);
+        Array.Clear(_padPending);
+        _wheel = _wheelPending;
+        _wheelPending = 0f;
+        _motion = _motionPending;
+        _motionPending = Vector2.Zero;
         ClickedAt = _nextClick;
         _nextClick = null;
         ClickTaken = false;
+
+        _evaluated = 0;
+        EvaluateNew();
     }
 
-    /// <summary>Per-frame deltas end with the frame.</summary>
-    internal void EndFrame() => Look = Vector2.Zero;
-}
+    /// <summary>Evaluates the actions declared since the last evaluation of this frame.</summary>
+    private void EvaluateNew()
+    {
+        var actions = InputAction.DeclaredArray;
+        if (actions.Length == 0) return;
+        Grow(actions[^1]);
+        for (var i = _evaluated; i < actions.Length; i++) Evaluate(actions[i]);
+        _evaluated = actions.Length;
+    }
 
-/// <summary>Aim help for automated play (QA scripts, tests).</summary>
-public enum AimAssist
-{
-    /// <summary>The player aims only by the look input.</summary>
-    Off,
+    private void Evaluate(InputAction action)
+    {
+        var id = action.Id;
+        bool held = false, pressed = _pressPending[id];
+        var sum = 0f;
+        foreach (var binding in Map.Span(action))
+        {
+            var (active, went, amount) = Read(binding, action.Kind);
+            held |= active;
+            pressed |= went;
+            sum += amount;
+        }
 
-    /// <summary>The player's aim turns to the nearest living enemy every frame.</summary>
-    Nearest,
+        _pressPending[id] = false;
+        switch (action.Kind)
+        {
+            case InputActionKind.Button:
+                // A press since the last frame holds the action for this frame, even one let go
+                // again already (a quick tap fires its shot).
+                _held[id] = held || pressed;
+                var now = _held[id] || _heldOverride[id];
+                _down[id] = pressed || (now && !_wasHeld[id]);
+                _wasHeld[id] = now;
+                break;
+            case InputActionKind.Axis:
+                _value[id] = sum;
+                break;
+            default:
+                _value[id] = sum + _motionOverridePending[id];
+                _motionOverridePending[id] = 0f;
+                break;
+        }
+    }
+
+    /// <summary>One binding this frame: held past the threshold, pressed this frame, and its scaled amount.</summary>
+    private (bool Held, bool Pressed, float Amount) Read(InputBinding binding, InputActionKind kind)
+    {
+        var code = binding.Code;
+        bool held, pressed = false;
+        float raw;
+        switch (binding.Source)
+        {
+            case InputSource.Key when (uint)code < KeySlots:
+                held = _keyHeld[code];
+                pressed = _keyDown[code];
+                raw = held ? 1f : 0f;
+                break;
+            case InputSource.MouseButton when (uint)code < (uint)_mouseHeld.Length:
+                held = _mouseHeld[code] && !_mouseTaken[code];
+                pressed = _mouseDown[code] && !_mouseTaken[code];
+                raw = held ? 1f : 0f;
+                break;
+            case InputSource.PadButton when (uint)code < (uint)_padHeld.Length:
+                held = _padHeld[code];
+                pressed = _padDown[code];
+                raw = held ? 1f : 0f;
+                break;
+            case InputSource.PadAxis when (uint)code < (uint)_padAxes.Length:
+                raw = PadValue((PadAxis)code);
+                held = raw * binding.Scale > ActionMap.PressThreshold;
+                break;
+            case InputSource.MouseWheel:
+                raw = _wheel;
+                held = pressed = raw * binding.Scale > ActionMap.PressThreshold;
+                break;
+            case InputSource.MouseMotionX:
+                // Mouse motion is a movement of this frame already: it is not a rate.
+                return (false, false, kind == InputActionKind.Motion ? _motion.X * binding.Scale : 0f);
+            case InputSource.MouseMotionY:
+                return (false, false, kind == InputActionKind.Motion ? _motion.Y * binding.Scale : 0f);
+            default:
+                return (false, false, 0f);
+        }
+
+        var amount = raw * binding.Scale;
+        // In a motion action, keys, buttons and sticks are rates per second.
+        if (kind == InputActionKind.Motion) amount *= GameTime.FrameSeconds;
+        return (held, pressed, amount);
+    }
+
+    /// <summary>A stick axis after the radial dead zone (rescaled so the usable range still reaches 1), or a trigger as reported.</summary>
+    private float PadValue(PadAxis axis)
+    {
+        var (x, y) = axis switch
+        {
+            PadAxis.LeftX or PadAxis.LeftY => (PadAxis.LeftX, PadAxis.LeftY),
+            PadAxis.RightX or PadAxis.RightY => (PadAxis.RightX, PadAxis.RightY),
+            _ => (axis, axis),
+        };
+        if (x == y) return _padAxes[(int)axis];
+        var stick = DeadZone(new Vector2(_padAxes[(int)x], _padAxes[(int)y]), Map.StickDeadZone);
+        return axis == x ? stick.X : stick.Y;
+    }
+
+    /// <summary>Radial dead zone, rescaled so that the usable range still reaches 1.</summary>
+    public static Vector2 DeadZone(Vector2 stick, float deadZone)
+    {
+        if (float.IsNaN(stick.X) || float.IsNaN(stick.Y)) return Vector2.Zero;
+        var length = stick.Length();
+        if (length <= deadZone) return Vector2.Zero;
+        var scaled = MathF.Min(1f, (length - deadZone) / (1f - deadZone));
+        return stick / length * scaled;
+    }
+
+    /// <summary>An action declared since this frame's evaluation is evaluated now, before it is read.</summary>
+    private void Catch(InputAction action)
+    {
+        if (action.Id >= _evaluated) EvaluateNew();
+    }
+
+    /// <summary>Room for every action declared so far (actions are declared once, as the kit and game load).</summary>
+    private void Grow(InputAction action)
+    {
+        if (action.Id < _held.Length) return;
+        var n = InputAction.DeclaredArray.Length;
+        Array.Resize(ref _held, n);
+        Array.Resize(ref _wasHeld, n);
+        Array.Resize(ref _down, n);
+        Array.Resize(ref _value, n);
+        Array.Resize(ref _heldOverride, n);
+        Array.Resize(ref _axisOverride, n);
+        Array.Resize(ref _pressPending, n);
+        Array.Resize(ref _motionOverridePending, n);
+    }
 }

@@ -16,14 +16,3 @@ public enum Key
     LeftControl = 306,
     F1 = 282, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
 }
-
-/// <summary>The player's held controls, whatever device they come from (keyboard, mouse or gamepad).</summary>
-public enum GameButton
-{
-    Fire,
-    Aim,
-    Reload,
-    Scope,
-    Sprint,
-    Jump,
-}

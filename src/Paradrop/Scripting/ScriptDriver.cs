@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text;
+using Paradrop.Game.State;
+using Paradrop.Kit;
 using Paradrop.Platform;
 
 namespace Paradrop.Host.Scripting;
@@ -80,8 +82,8 @@ public sealed class ScriptDriver
             case "stats": NoArguments(line); Print("stats " + _host.RenderStats.ToJson()); break;
             case "screenshot": Screenshot(line); break;
             case "quit": NoArguments(line); _quit = true; break;
-            case "aim": _engine.Input.AimAssist = Choice(line, "aim nearest|off", "nearest", "off") ? AimAssist.Nearest : AimAssist.Off; break;
-            case "fire": _engine.Input.SetHeld(GameButton.Fire, Choice(line, "fire on|off", "on", "off")); break;
+            case "aim": _engine.Input.SetHeld(KitActions.AimHelp, Choice(line, "aim nearest|off", "nearest", "off")); break;
+            case "fire": _engine.Input.SetHeld(KitActions.Fire, Choice(line, "fire on|off", "on", "off")); break;
             default: throw new ScriptError($"unknown command \"{line.Command}\"");
         }
     }
@@ -263,11 +265,18 @@ public sealed class ScriptDriver
     {
         var words = line.Words();
         if (words.Length != 2) throw new ScriptError("expected axis NAME VALUE");
-        var name = string.Equals(words[0], InputState.Vertical, StringComparison.OrdinalIgnoreCase) ? InputState.Vertical
-            : string.Equals(words[0], InputState.Horizontal, StringComparison.OrdinalIgnoreCase) ? InputState.Horizontal
-            : throw new ScriptError($"unknown axis \"{words[0]}\" (axes: {InputState.Vertical}, {InputState.Horizontal})");
+        var axis = GameActions.Find(words[0]) is { Kind: InputActionKind.Axis } found ? found
+            : throw new ScriptError($"unknown axis \"{words[0]}\" (axes: {AxisNames()})");
         if (!Numbers.TryParse(words[1], out float value)) throw new ScriptError($"bad axis value \"{words[1]}\"");
-        _engine.Input.SetAxis(name, value);
+        _engine.Input.SetAxis(axis, value);
+    }
+
+    private static string AxisNames()
+    {
+        var names = new List<string>();
+        foreach (var action in GameActions.All)
+            if (action.Kind == InputActionKind.Axis) names.Add(action.Name);
+        return string.Join(", ", names);
     }
 
     // ---- scenes and saved progress ----

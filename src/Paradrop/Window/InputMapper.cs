@@ -1,44 +1,66 @@
 using System.Numerics;
 using Paradrop.Platform;
 using Raylib_cs;
+using MouseButton = Paradrop.Platform.MouseButton;
 
 namespace Paradrop.Host.Window;
 
 /// <summary>
-/// Maps the keyboard, mouse and first gamepad onto the game's input once per drawn frame. Axes
-/// and held buttons are written only when the device's value changes, so a script's settings
-/// hold until a player touches the controls. Look movement and key-down events wait for the next
-/// game frame, so none is lost when a drawn frame runs no game frame. A key or button pressed and
-/// released inside one frame still counts: keys from the library's queue of presses, mouse buttons
-/// from the server's own reports (<see cref="RawButtonPresses"/>).
+/// Reports the raw state of the keyboard, mouse and first gamepad to the engine's input once per
+/// drawn frame: keys and buttons held and pressed, the wheel, mouse movement while the pointer is
+/// captured, sticks and triggers, the pointer. What those mean — the actions and their bindings —
+/// is the engine's and the game's business, not the host's. A key or button pressed and released
+/// inside one frame still counts: keys from the library's queue of presses, the left mouse button
+/// also from the server's own reports (<see cref="RawButtonPresses"/>).
 /// </summary>
 internal sealed class InputMapper : IDisposable
 {
-    /// <summary>Look in degrees per pixel of mouse movement while the pointer is captured.</summary>
-    public const float MouseDegreesPerPixel = 0.12f;
-
-    /// <summary>Look in degrees per second with the right stick fully over.</summary>
-    public const float StickDegreesPerSecond = 150f;
-
-    public const float StickDeadZone = 0.2f;
-
-    /// <summary>A trigger counts as pulled past this (triggers rest at -1 or 0).</summary>
-    public const float TriggerPulled = 0.5f;
-
     private const int Pad = 0;
 
+    private static readonly (Raylib_cs.MouseButton Device, MouseButton Game)[] MouseButtons =
+    {
+        (Raylib_cs.MouseButton.Left, MouseButton.Left),
+        (Raylib_cs.MouseButton.Right, MouseButton.Right),
+        (Raylib_cs.MouseButton.Middle, MouseButton.Middle),
+    };
+
+    private static readonly (GamepadButton Device, PadButton Game)[] PadButtons =
+    {
+        (GamepadButton.RightFaceDown, PadButton.South),
+        (GamepadButton.RightFaceRight, PadButton.East),
+        (GamepadButton.RightFaceLeft, PadButton.West),
+        (GamepadButton.RightFaceUp, PadButton.North),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder),
+        (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.MiddleLeft, PadButton.Back),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.LeftThumb, PadButton.LeftStick),
+        (GamepadButton.RightThumb, PadButton.RightStick),
+        (GamepadButton.LeftFaceUp, PadButton.DPadUp),
+        (GamepadButton.LeftFaceDown, PadButton.DPadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DPadLeft),
+        (GamepadButton.LeftFaceRight, PadButton.DPadRight),
+    };
+
+    private static readonly (GamepadAxis Device, PadAxis Game)[] PadAxes =
+    {
+        (GamepadAxis.LeftX, PadAxis.LeftX),
+        (GamepadAxis.LeftY, PadAxis.LeftY),
+        (GamepadAxis.RightX, PadAxis.RightX),
+        (GamepadAxis.RightY, PadAxis.RightY),
+        (GamepadAxis.LeftTrigger, PadAxis.LeftTrigger),
+        (GamepadAxis.RightTrigger, PadAxis.RightTrigger),
+    };
+
     private readonly bool[] _keyHeld = new bool[KeyMap.Keys.Length];
-    private readonly bool[] _buttonHeld = new bool[Enum.GetValues<GameButton>().Length];
-    private float _vertical;
-    private float _horizontal;
-    private Vector2 _pendingLook;
-    private bool _wasCaptured;
-    private bool _mouseFires;
+    private readonly bool[] _mouseHeld = new bool[MouseButtons.Length];
+    private readonly bool[] _padHeld = new bool[PadButtons.Length];
     private readonly RawButtonPresses? _serverPresses = RawButtonPresses.TryStart();
     private LostPresses _lostLeft;
+    private bool _wasCaptured;
 
-    /// <summary>Reads the devices. <paramref name="realSeconds"/> is the real time since the last drawn frame.</summary>
-    public void Sample(Engine engine, Layout layout, float realSeconds)
+    /// <summary>Reads the devices into the engine's input.</summary>
+    public void Sample(Engine engine, Layout layout)
     {
         var input = engine.Input;
         var keys = KeyMap.Keys;
@@ -54,114 +76,59 @@ internal sealed class InputMapper : IDisposable
         for (var i = 0; i < keys.Length; i++)
         {
             var (device, game) = keys[i];
-            var held = Raylib.IsKeyDown(device);
-            if (held != _keyHeld[i])
-            {
-                _keyHeld[i] = held;
-                input.SetKeyHeld(game, held);
-            }
+            if (Changed(ref _keyHeld[i], Raylib.IsKeyDown(device))) input.SetKeyHeld(game, _keyHeld[i]);
         }
 
-        var pad = Raylib.IsGamepadAvailable(Pad);
-        var vertical = KeyAxis(KeyboardKey.W, KeyboardKey.Up, KeyboardKey.S, KeyboardKey.Down);
-        var horizontal = KeyAxis(KeyboardKey.D, KeyboardKey.Right, KeyboardKey.A, KeyboardKey.Left);
-        var leftStick = Vector2.Zero;
-        var rightStick = Vector2.Zero;
-        if (pad)
-        {
-            leftStick = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)));
-            rightStick = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY)));
-            // Stick down is positive on the device and backward in the game.
-            if (MathF.Abs(leftStick.Y) > MathF.Abs(vertical)) vertical = -leftStick.Y;
-            if (MathF.Abs(leftStick.X) > MathF.Abs(horizontal)) horizontal = leftStick.X;
-        }
-
-        if (vertical != _vertical)
-        {
-            _vertical = vertical;
-            input.SetAxis(InputState.Vertical, vertical);
-        }
-
-        if (horizontal != _horizontal)
-        {
-            _horizontal = horizontal;
-            input.SetAxis(InputState.Horizontal, horizontal);
-        }
-
-        // Pointer: shown for the interface, captured for looking around.
+        // Pointer: shown for the interface, captured for looking around. It is placed before the
+        // buttons, so a press knows whether it lands on the interface.
         var captured = !engine.App.CursorVisible;
         input.PointerVisible = !captured;
-        Vector2? pointer = Raylib.IsCursorOnScreen() ? layout.ToReference(Raylib.GetMousePosition()) : null;
-        input.PointerPosition = pointer;
+        input.PointerPosition = Raylib.IsCursorOnScreen() ? layout.ToReference(Raylib.GetMousePosition()) : null;
         _serverPresses?.Read();
-        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        var tapped = _lostLeft.Update(_serverPresses?.Take(1) ?? 0, pressed) > 0 && Raylib.IsWindowFocused();
-        var clicked = pressed || tapped;
-        if (clicked && !captured && pointer is { } at) input.Click(at);
+        for (var i = 0; i < MouseButtons.Length; i++)
+        {
+            var (device, game) = MouseButtons[i];
+            var pressed = Raylib.IsMouseButtonPressed(device);
+            // A left press the library missed (pressed and released between two polls) is found in the server's reports.
+            if (game == MouseButton.Left) pressed |= _lostLeft.Update(_serverPresses?.Take(1) ?? 0, pressed) > 0 && Raylib.IsWindowFocused();
+            if (pressed) input.PressMouseButton(game);
+            if (Changed(ref _mouseHeld[i], Raylib.IsMouseButtonDown(device))) input.SetMouseButton(game, _mouseHeld[i]);
+        }
 
-        // The left button fires when captured, or when the press did not land on the interface.
-        if (clicked) _mouseFires = captured || pointer is not { } p || !engine.Ui.IsOverInterface(p);
-        var leftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        // A shot from a click already released: the engine keeps a press for the frame after it.
-        if (clicked && _mouseFires && !leftDown) Hold(input, GameButton.Fire, true);
-        if (!leftDown) _mouseFires = false;
-
-        var rightTrigger = pad && Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger) > TriggerPulled;
-        var leftTrigger = pad && Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger) > TriggerPulled;
-        Hold(input, GameButton.Fire, _mouseFires || rightTrigger);
-        Hold(input, GameButton.Aim, Raylib.IsMouseButtonDown(MouseButton.Right) || leftTrigger);
-        Hold(input, GameButton.Reload, Raylib.IsKeyDown(KeyboardKey.R));
-        Hold(input, GameButton.Sprint, Raylib.IsKeyDown(KeyboardKey.LeftShift));
-        Hold(input, GameButton.Jump, Raylib.IsKeyDown(KeyboardKey.Space));
-
+        input.AddWheel(Raylib.GetMouseWheelMove());
         if (captured)
         {
             // The first movement after capturing is the jump to the window's centre, not a look.
             var delta = Raylib.GetMouseDelta();
-            if (_wasCaptured) _pendingLook += new Vector2(delta.X, -delta.Y) * MouseDegreesPerPixel;
+            if (_wasCaptured) input.AddMouseMotion(delta);
         }
 
         _wasCaptured = captured;
-        if (pad)
+
+        var pad = Raylib.IsGamepadAvailable(Pad);
+        for (var i = 0; i < PadButtons.Length; i++)
         {
-            _pendingLook += new Vector2(rightStick.X, -rightStick.Y) * (StickDegreesPerSecond * realSeconds);
-            if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.MiddleRight)) input.PressKey(Key.Escape);
-            if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceDown)) input.PressKey(Key.Return);
+            var (device, game) = PadButtons[i];
+            if (pad && Raylib.IsGamepadButtonPressed(Pad, device)) input.PressPadButton(game);
+            if (Changed(ref _padHeld[i], pad && Raylib.IsGamepadButtonDown(Pad, device))) input.SetPadButton(game, _padHeld[i]);
         }
-    }
 
-    /// <summary>Hands the look movement gathered so far to the game frame about to run.</summary>
-    public void BeforeFrame(InputState input)
-    {
-        if (_pendingLook == Vector2.Zero) return;
-        input.Look = _pendingLook;
-        _pendingLook = Vector2.Zero;
-    }
-
-    private void Hold(InputState input, GameButton button, bool held)
-    {
-        if (_buttonHeld[(int)button] == held) return;
-        _buttonHeld[(int)button] = held;
-        input.SetHeld(button, held);
-    }
-
-    private static float KeyAxis(KeyboardKey plus, KeyboardKey plusAlt, KeyboardKey minus, KeyboardKey minusAlt)
-    {
-        var value = 0f;
-        if (Raylib.IsKeyDown(plus) || Raylib.IsKeyDown(plusAlt)) value += 1f;
-        if (Raylib.IsKeyDown(minus) || Raylib.IsKeyDown(minusAlt)) value -= 1f;
-        return value;
+        foreach (var (device, game) in PadAxes)
+        {
+            var value = pad ? Raylib.GetGamepadAxisMovement(Pad, device) : 0f;
+            // Triggers rest at -1 on some drivers and at 0 on others: both read as 0.
+            if (game is PadAxis.LeftTrigger or PadAxis.RightTrigger) value = MathF.Max(0f, value);
+            input.SetPadAxis(game, value);
+        }
     }
 
     public void Dispose() => _serverPresses?.Dispose();
 
-    /// <summary>Radial dead zone, rescaled so that the usable range still reaches 1.</summary>
-    internal static Vector2 DeadZone(Vector2 stick)
+    /// <summary>Held states are reported only when the device's changes, so a key a script holds stays held until a player touches it.</summary>
+    private static bool Changed(ref bool last, bool held)
     {
-        if (float.IsNaN(stick.X) || float.IsNaN(stick.Y)) return Vector2.Zero;
-        var length = stick.Length();
-        if (length <= StickDeadZone) return Vector2.Zero;
-        var scaled = MathF.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
-        return stick / length * scaled;
+        if (last == held) return false;
+        last = held;
+        return true;
     }
 }

@@ -33,7 +33,6 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
     private readonly SaveNotice _saveNotice = new();
     private readonly AudioOutput? _audio;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private double _lastSample;
     private bool _closed;
     private bool _disposed;
 
@@ -185,18 +184,11 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
 
     private void Sample()
     {
-        var now = _clock.Elapsed.TotalSeconds;
-        var realSeconds = (float)Math.Min(now - _lastSample, 0.25);
-        _lastSample = now;
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        _input.Sample(_engine, CurrentLayout(), realSeconds);
+        _input.Sample(_engine, CurrentLayout());
     }
 
-    private void GameFrame()
-    {
-        _input.BeforeFrame(_engine.Input);
-        _engine.RunFrame();
-    }
+    private void GameFrame() => _engine.RunFrame();
 
     private void Draw()
     {

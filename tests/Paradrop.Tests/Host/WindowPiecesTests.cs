@@ -62,7 +62,7 @@ public sealed class WindowPiecesTests
     [InlineData(float.NaN, 0.5f, 0f, 0f)]
     public void The_stick_dead_zone_cuts_small_movements_and_still_reaches_full(float x, float y, float expectedX, float expectedY)
     {
-        var result = InputMapper.DeadZone(new Vector2(x, y));
+        var result = InputState.DeadZone(new Vector2(x, y), 0.2f);
 
         Assert.Equal(expectedX, result.X, 4);
         Assert.Equal(expectedY, result.Y, 4);

@@ -97,7 +97,7 @@ public class CrosshairTests
         Assert.Equal(1, engine.Overlay.Count);
 
         // Aim help puts the shot on the enemy's chest.
-        engine.Input.AimAssist = AimAssist.Nearest;
+        engine.Input.SetHeld(KitActions.AimHelp, true);
         engine.Frames(1);
         gun.TriggerHeld = true;
         engine.Frames(1);

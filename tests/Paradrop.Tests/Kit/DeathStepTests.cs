@@ -109,8 +109,8 @@ public class DeathStepTests
         });
         engine.Frames(1);
         controller!.EquipRequest = body!.Inventory!.Slots[0];
-        engine.Input.SetAxis(InputState.Vertical, 1f);
-        engine.Input.SetHeld(GameButton.Fire, true);
+        engine.Input.SetAxis(KitActions.MoveVertical, 1f);
+        engine.Input.SetHeld(KitActions.Fire, true);
         engine.Frames(10);
         var gun = body.Inventory.ActiveGun!;
         Assert.True(gun.ShotsFired > 0);

@@ -51,11 +51,11 @@ public class PlayerControllerTests
     public void WalksAndSprintsRelativeToTheViewYaw(float yaw, float forward, float right, bool sprint, float dx, float dz, float speed)
     {
         var rig = Build();
-        rig.Engine.Input.Look = new Vector2(yaw, 0f);
+        rig.Engine.Input.AddMotion(KitActions.LookRight, yaw);
         rig.Engine.Frames(2);
-        rig.Engine.Input.SetAxis(InputState.Vertical, forward);
-        rig.Engine.Input.SetAxis(InputState.Horizontal, right);
-        rig.Engine.Input.SetHeld(GameButton.Sprint, sprint);
+        rig.Engine.Input.SetAxis(KitActions.MoveVertical, forward);
+        rig.Engine.Input.SetAxis(KitActions.MoveHorizontal, right);
+        rig.Engine.Input.SetHeld(KitActions.Sprint, sprint);
         rig.Engine.Frames(30);
         var start = rig.Player.Root.Position;
         rig.Engine.Frames(60);
@@ -73,7 +73,7 @@ public class PlayerControllerTests
     public void WalkingIntoAWallStopsAtIt()
     {
         var rig = Build(scene => KitScenes.Box(scene, "Wall", new Vector3(0f, 1.5f, 3f), new Vector3(6f, 3f, 0.4f)));
-        rig.Engine.Input.SetAxis(InputState.Vertical, 1f);
+        rig.Engine.Input.SetAxis(KitActions.MoveVertical, 1f);
         rig.Engine.Frames(120);
         var z = rig.Player.Root.Position.Z;
         Assert.InRange(z, 2.8f - CharacterBuilder.Radius - 0.05f, 2.8f - CharacterBuilder.Radius + 0.01f);
@@ -83,10 +83,10 @@ public class PlayerControllerTests
     public void PitchStaysWithinItsLimits()
     {
         var rig = Build();
-        rig.Engine.Input.Look = new Vector2(0f, 500f);
+        rig.Engine.Input.AddMotion(KitActions.LookUp, 500f);
         rig.Engine.Frames(1);
         Assert.Equal(rig.Controller.MaxPitch, rig.Controller.Pitch);
-        rig.Engine.Input.Look = new Vector2(0f, -1000f);
+        rig.Engine.Input.AddMotion(KitActions.LookUp, -1000f);
         rig.Engine.Frames(1);
         Assert.Equal(rig.Controller.MinPitch, rig.Controller.Pitch);
     }
@@ -108,9 +108,9 @@ public class PlayerControllerTests
     {
         var rig = Build();
         var gun = rig.Controller.ActiveGun!;
-        rig.Engine.Input.SetHeld(GameButton.Fire, true);
+        rig.Engine.Input.SetHeld(KitActions.Fire, true);
         rig.Engine.Frames(30);
-        rig.Engine.Input.SetHeld(GameButton.Fire, false);
+        rig.Engine.Input.SetHeld(KitActions.Fire, false);
         rig.Engine.Frames(2);
         Assert.True(gun.ShotsFired >= 4);
         Assert.Equal(gun.MagazineSize - gun.ShotsFired, gun.Ammo);
@@ -134,7 +134,7 @@ public class PlayerControllerTests
             far = KitScenes.Character(scene, "Far", new Vector3(-20f, 0f, 0f), 0f, KitLayers.Enemy);
             CharacterBuilder.AddEnemy<EnemyBrain>(far).SightRange = 0f;
         });
-        rig.Engine.Input.AimAssist = AimAssist.Nearest;
+        rig.Engine.Input.SetHeld(KitActions.AimHelp, true);
         rig.Engine.Frames(2);
         Assert.Equal(45f, rig.Controller.Yaw, 0.5f);
         Assert.Equal(near!.Motor!.ChestPosition, rig.Controller.ActiveGun!.AimTarget);
@@ -143,8 +143,8 @@ public class PlayerControllerTests
         rig.Engine.Frames(2);
         Assert.Equal(270f, rig.Controller.Yaw, 0.5f);
 
-        rig.Engine.Input.AimAssist = AimAssist.Off;
-        rig.Engine.Input.Look = new Vector2(30f, 0f);
+        rig.Engine.Input.SetHeld(KitActions.AimHelp, false);
+        rig.Engine.Input.AddMotion(KitActions.LookRight, 30f);
         rig.Engine.Frames(1);
         Assert.Equal(300f, rig.Controller.Yaw, 0.5f);
     }
@@ -164,7 +164,7 @@ public class PlayerControllerTests
             CharacterBuilder.AddEnemy<EnemyBrain>(open).SightRange = 0f;
             if (wall) KitScenes.Box(scene, "Cover", new Vector3(0f, 1.5f, 5f), new Vector3(3f, 3f, 0.5f));
         });
-        rig.Engine.Input.AimAssist = AimAssist.Nearest;
+        rig.Engine.Input.SetHeld(KitActions.AimHelp, true);
         rig.Engine.Frames(2);
         var target = aimedAt == "Open" ? open! : hidden!;
         Assert.True(Vector3.Distance(target.Motor!.ChestPosition, rig.Controller.AssistPoint) < 1e-3f);
@@ -185,10 +185,10 @@ public class PlayerControllerTests
     public void LookTurnsSlowerWhileAimingAndThroughTheScope(bool aim, bool scope, float turned)
     {
         var rig = Build();
-        rig.Engine.Input.SetHeld(GameButton.Aim, aim);
+        rig.Engine.Input.SetHeld(KitActions.Aim, aim);
         rig.Controller.ScopeToggled = scope;
         var before = rig.Controller.Yaw;
-        rig.Engine.Input.Look = new Vector2(20f, 0f);
+        rig.Engine.Input.AddMotion(KitActions.LookRight, 20f);
         rig.Engine.Frames(1);
         Assert.Equal(turned, KitMath.DeltaAngle(before, rig.Controller.Yaw), 0.01f);
     }

@@ -65,7 +65,7 @@ public class ThirdPersonCameraTests
     public void CameraLookingUpStaysAboveTheFloor()
     {
         var rig = Build(null);
-        rig.Engine.Input.Look = new Vector2(0f, 200f);
+        rig.Engine.Input.AddMotion(KitActions.LookUp, 200f);
         rig.Engine.Frames(20);
         Assert.Equal(rig.Controller.MaxPitch, rig.Controller.Pitch);
         Assert.True(rig.Camera.Object.Position.Y > 0f, $"camera under the floor at {rig.Camera.Object.Position.Y}");
@@ -79,11 +79,11 @@ public class ThirdPersonCameraTests
         var normal = rig.Camera.CurrentDistance;
         Assert.Equal(rig.Camera.FieldOfView, view.FieldOfView, 0.5f);
 
-        rig.Engine.Input.SetHeld(GameButton.Aim, true);
+        rig.Engine.Input.SetHeld(KitActions.Aim, true);
         rig.Engine.Frames(40);
         Assert.True(rig.Controller.IsAiming);
         Assert.True(rig.Camera.CurrentDistance < normal - 1f);
-        rig.Engine.Input.SetHeld(GameButton.Aim, false);
+        rig.Engine.Input.SetHeld(KitActions.Aim, false);
 
         rig.Camera.ToggleScope();
         rig.Engine.Frames(40);

@@ -55,9 +55,9 @@ public class GameplaySoundTests
     {
         var game = Gameplay.Start(1, frames: 2);
         var sounds = game.Player.GetComponent<CharacterSounds>()!;
-        game.Engine.Input.SetAxis(InputState.Vertical, 1f);
+        game.Engine.Input.SetAxis(KitActions.MoveVertical, 1f);
         game.Seconds(1.5f);
-        game.Engine.Input.SetAxis(InputState.Vertical, 0f);
+        game.Engine.Input.SetAxis(KitActions.MoveVertical, 0f);
 
         // The player's own steps (patrolling enemies walk too).
         var steps = Plays(game.Engine).Where(p => Enum.GetValues<GroundKind>().Any(g => IsStepOn(p.Clip, g)) && Vector3.Distance(p.Position, game.Player.Position) < 8f).ToList();
@@ -132,9 +132,9 @@ public class GameplaySoundTests
         gun.Ammo = 0;
         for (var pull = 0; pull < 2; pull++)
         {
-            game.Engine.Input.SetHeld(GameButton.Fire, true);
+            game.Engine.Input.SetHeld(KitActions.Fire, true);
             game.Frames(10);
-            game.Engine.Input.SetHeld(GameButton.Fire, false);
+            game.Engine.Input.SetHeld(KitActions.Fire, false);
             game.Frames(2);
         }
 
@@ -262,14 +262,14 @@ public class GameplayMixTests
 
         Play(3f);
         var standing = levels.Skip(15).ToList();
-        game.Engine.Input.SetAxis(InputState.Vertical, 1f);
+        game.Engine.Input.SetAxis(KitActions.MoveVertical, 1f);
         Play(3f);
-        game.Engine.Input.SetAxis(InputState.Vertical, 0f);
+        game.Engine.Input.SetAxis(KitActions.MoveVertical, 0f);
         var walking = levels.Skip(standing.Count + 15 + 5).ToList();
         var stepsHeard = Plays(audio).Count(p => Enum.GetValues<GroundKind>().Any(g => Enumerable.Range(0, StepSounds.Variants).Any(v => p.Clip == StepSounds.For(g, v))));
-        game.Engine.Input.SetHeld(GameButton.Fire, true);
+        game.Engine.Input.SetHeld(KitActions.Fire, true);
         Play(2f);
-        game.Engine.Input.SetHeld(GameButton.Fire, false);
+        game.Engine.Input.SetHeld(KitActions.Fire, false);
         var firing = levels.Skip(standing.Count + 15 + walking.Count + 5).ToList();
         Play(1f);
 

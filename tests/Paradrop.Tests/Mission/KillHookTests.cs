@@ -112,7 +112,7 @@ public sealed class KillHookTests
         engine.Frames(2);
         Assert.True(marker.ActiveSelf);
         // Walk into the trigger.
-        engine.Input.SetAxis(InputState.Vertical, 1f);
+        engine.Input.SetAxis(KitActions.MoveVertical, 1f);
         engine.Frames(150);
         Assert.True(player.Position.Z > 1.5f, $"the player stopped at {player.Position}");
         Assert.Equal(!hides, marker.ActiveSelf);

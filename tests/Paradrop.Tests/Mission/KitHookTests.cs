@@ -171,7 +171,7 @@ public sealed class KitHookTests
         // Ten metres from the nearest guard of the first group, aiming at him.
         var guard = run.StageEnemies(0)[0].Object;
         run.Player.Position = guard.Position - new Vector3(0f, 0f, 10f);
-        run.Engine.Input.AimAssist = AimAssist.Nearest;
+        run.Engine.Input.SetHeld(KitActions.AimHelp, true);
         var red = 0;
         for (var i = 0; i < 20; i++)
         {
@@ -182,7 +182,7 @@ public sealed class KitHookTests
         Assert.InRange(red, 15, 20);
 
         // Looking away from every enemy, up into the sky: white.
-        run.Engine.Input.AimAssist = AimAssist.Off;
+        run.Engine.Input.SetHeld(KitActions.AimHelp, false);
         var controller = run.Player.GetComponent<PlayerController>()!;
         controller.Yaw = 180f;
         controller.Pitch = 60f;

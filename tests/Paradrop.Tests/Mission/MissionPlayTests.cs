@@ -1,6 +1,7 @@
 using Paradrop.Game.Mission;
 using Paradrop.Game.Scenes;
 using Paradrop.Game.State;
+using Paradrop.Kit;
 using Paradrop.Platform;
 using Paradrop.Tests.Parachute;
 using Paradrop.Tests.Scripting;
@@ -258,7 +259,7 @@ public sealed class MissionPlayTests
         var marker = run.Objectives.mission[0]!.FindDescendant("Waypoint")!;
         Assert.True(marker.ActiveInHierarchy);
         run.Player.Position = marker.Position + new System.Numerics.Vector3(0f, 0f, -6f);
-        run.Engine.Input.SetAxis(InputState.Vertical, 1f);
+        run.Engine.Input.SetAxis(KitActions.MoveVertical, 1f);
         run.Seconds(2f);
         Assert.False(marker.ActiveSelf);
         Assert.True(run.Objectives.mission[0]!.ActiveSelf);

@@ -215,8 +215,8 @@ public sealed class DropContentTests
                 var wanted = MathF.Atan2(to.X, to.Y) * Euler.RadToDeg;
                 var heading = MathF.Atan2(rig.Forward.X, rig.Forward.Z) * Euler.RadToDeg;
                 var error = Euler.Wrap(wanted - heading + 180f) - 180f;
-                input.SetAxis(InputState.Horizontal, Math.Clamp(error / 4f, -1f, 1f));
-                input.SetAxis(InputState.Vertical, y > 250f && to.Length() > 20f ? 1f : 0f);
+                input.SetAxis(KitActions.MoveHorizontal, Math.Clamp(error / 4f, -1f, 1f));
+                input.SetAxis(KitActions.MoveVertical, y > 250f && to.Length() > 20f ? 1f : 0f);
             }
 
             if (y < 250f && !drop.Rig.Deployed) input.PressKey(Key.P);
@@ -242,7 +242,7 @@ public sealed class DropContentTests
         Assert.InRange(body.Up.Y, 0f, 0.35f);
 
         // Diving: the head goes down.
-        drop.Engine.Input.SetAxis(InputState.Vertical, 1f);
+        drop.Engine.Input.SetAxis(KitActions.MoveVertical, 1f);
         drop.Engine.Frames(120);
         Assert.True(body.Up.Y < -0.4f && body.Up.Z > 0.4f);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Paradrop.Game.Mission;
+using Paradrop.Kit;
 using Paradrop.Platform;
 using Paradrop.Tests.Platform;
 
@@ -44,11 +45,11 @@ public sealed class ParachuteControllerTests
     public void ForwardHeldClimbsWithoutLimitThenTakesAboutOneHundredThirtyFourFramesBackToTheFloor()
     {
         var drop = DropRig.Create(1000f, held: true);
-        drop.Input.SetAxis(InputState.Vertical, 1f);
+        drop.Input.SetAxis(KitActions.MoveVertical, 1f);
         drop.Engine.Frames(100);
         Assert.Equal(3.0f, drop.Controller.ChangeAnimation, 1e-3f);
 
-        drop.Input.SetAxis(InputState.Vertical, 0f);
+        drop.Input.SetAxis(KitActions.MoveVertical, 0f);
         var frames = 0;
         var previous = drop.Controller.ChangeAnimation;
         for (var i = 0; i < 300; i++)
@@ -73,7 +74,7 @@ public sealed class ParachuteControllerTests
         var drop = DropRig.Create(1000f, held: true);
         drop.Body.Drag = 0.5f;
         drop.Body.AngularDrag = 0.5f;
-        drop.Input.SetAxis(InputState.Vertical, vertical);
+        drop.Input.SetAxis(KitActions.MoveVertical, vertical);
         drop.Engine.RunFrame();
         Assert.Equal(drag, drop.Body.Drag);
         Assert.Equal(drag, drop.Body.AngularDrag);
@@ -85,11 +86,11 @@ public sealed class ParachuteControllerTests
     public void AfterThePressDragNoLongerFollowsInput(float before, float after, float kept)
     {
         var drop = DropRig.Create(1000f, held: true);
-        drop.Input.SetAxis(InputState.Vertical, before);
+        drop.Input.SetAxis(KitActions.MoveVertical, before);
         drop.Engine.RunFrame();
         drop.PressAndRunFrame();
         Assert.Equal(kept, drop.Body.Drag);
-        drop.Input.SetAxis(InputState.Vertical, after);
+        drop.Input.SetAxis(KitActions.MoveVertical, after);
         drop.Engine.Frames(60);
         Assert.Equal(kept, drop.Body.Drag);
         Assert.Equal(kept, drop.Body.AngularDrag);
@@ -278,7 +279,7 @@ public sealed class ParachuteControllerTests
     public void SidewaysInputTurnsTheRigByTwiceItsValueEveryFrame(float horizontal, float degrees)
     {
         var drop = DropRig.Create(1000f, held: true);
-        drop.Input.SetAxis(InputState.Horizontal, horizontal);
+        drop.Input.SetAxis(KitActions.MoveHorizontal, horizontal);
         var start = drop.Heading;
         drop.Engine.RunFrame();
         Assert.Equal(start + degrees, drop.Heading, 1e-3f);
@@ -293,7 +294,7 @@ public sealed class ParachuteControllerTests
         var drop = DropRig.Create(1000f, held: true, rotation: tilt);
         var up = drop.Rig.Up;
         var forward = drop.Rig.Forward;
-        drop.Input.SetAxis(InputState.Horizontal, 1f);
+        drop.Input.SetAxis(KitActions.MoveHorizontal, 1f);
         drop.Engine.RunFrame();
         Assert.True(Vector3.Distance(up, drop.Rig.Up) < 1e-5f);
         var turned = MathF.Acos(Math.Clamp(Vector3.Dot(forward, drop.Rig.Forward), -1f, 1f)) * Euler.RadToDeg;
@@ -307,7 +308,7 @@ public sealed class ParachuteControllerTests
     {
         var level = DropRig.Create(1000f);
         var dive = DropRig.Create(1000f);
-        dive.Input.SetAxis(InputState.Vertical, 1f);
+        dive.Input.SetAxis(KitActions.MoveVertical, 1f);
         level.Engine.Frames(300);
         dive.Engine.Frames(300);
         // Settling speeds are g / drag: about 9.8 m/s level and 39 m/s in a dive.
@@ -322,7 +323,7 @@ public sealed class ParachuteControllerTests
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 90f * Euler.DegToRad);
         var dive = DropRig.Create(1000f, glide: 6f, rotation: turn);
         var level = DropRig.Create(1000f, glide: 6f, rotation: turn);
-        dive.Input.SetAxis(InputState.Vertical, 1f);
+        dive.Input.SetAxis(KitActions.MoveVertical, 1f);
         dive.Engine.Frames(240);
         level.Engine.Frames(240);
 
@@ -335,7 +336,7 @@ public sealed class ParachuteControllerTests
     public void TheGlideStopsAtThePress()
     {
         var drop = DropRig.Create(1000f, glide: 6f);
-        drop.Input.SetAxis(InputState.Vertical, 1f);
+        drop.Input.SetAxis(KitActions.MoveVertical, 1f);
         drop.Engine.Frames(120);
         drop.PressAndRunFrame();
         var speed = drop.Body.Velocity.Z;

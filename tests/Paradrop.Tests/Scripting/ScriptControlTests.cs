@@ -1,3 +1,4 @@
+using Paradrop.Kit;
 using Paradrop.Platform;
 
 namespace Paradrop.Tests.Scripting;
@@ -124,7 +125,7 @@ public class ScriptControlTests
         var engine = ProbeScenes.Probes();
         var run = ScriptRun.Of(engine, "axis Vertical1 0.5\nframes 3\nget ScriptProbe.Vertical\naxis vertical1 -2\nframes 1\nget ScriptProbe.Vertical\naxis Horizontal1 1");
         Assert.Equal(new[] { "get ScriptProbe.Vertical 0.5", "get ScriptProbe.Vertical -1" }, run.Output);
-        Assert.Equal(1f, engine.Input.GetAxis(InputState.Horizontal));
+        Assert.Equal(1f, engine.Input.Value(KitActions.MoveHorizontal));
     }
 
     [Fact]
@@ -133,8 +134,8 @@ public class ScriptControlTests
         var engine = ProbeScenes.Probes();
         var run = ScriptRun.Of(engine, "aim nearest\nfire on\nframes 2\nget ScriptProbe.Firing\nget ScriptProbe.Aim\nfire off\naim off\nframes 1\nget ScriptProbe.Firing\nget ScriptProbe.Aim");
         Assert.Equal(new[] { "get ScriptProbe.Firing true", "get ScriptProbe.Aim \"Nearest\"", "get ScriptProbe.Firing false", "get ScriptProbe.Aim \"Off\"" }, run.Output);
-        Assert.Equal(AimAssist.Off, engine.Input.AimAssist);
-        Assert.False(engine.Input.IsHeld(GameButton.Fire));
+        Assert.False(engine.Input.IsHeld(KitActions.AimHelp));
+        Assert.False(engine.Input.IsHeld(KitActions.Fire));
     }
 
     [Fact]

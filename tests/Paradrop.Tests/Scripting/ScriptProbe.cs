@@ -1,4 +1,5 @@
 using System.Numerics;
+using Paradrop.Kit;
 using Paradrop.Platform;
 
 namespace Paradrop.Tests.Scripting;
@@ -33,7 +34,7 @@ public sealed class ScriptProbe : Component, IPerFrame
     public int KeyPDowns;
     public float Vertical;
     public bool Firing;
-    public AimAssist Aim;
+    public string Aim = "Off";
 
     // What operations received.
     public int Pings;
@@ -51,9 +52,9 @@ public sealed class ScriptProbe : Component, IPerFrame
         Frames++;
         var input = Engine.Input;
         if (input.WentDown(Key.P)) KeyPDowns++;
-        Vertical = input.GetAxis(InputState.Vertical);
-        Firing = input.IsHeld(GameButton.Fire);
-        Aim = input.AimAssist;
+        Vertical = input.Value(KitActions.MoveVertical);
+        Firing = input.IsHeld(KitActions.Fire);
+        Aim = input.IsHeld(KitActions.AimHelp) ? "Nearest" : "Off";
     }
 
     public void Ping() => Pings++;
