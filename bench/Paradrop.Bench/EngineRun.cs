@@ -78,13 +78,18 @@ internal sealed class BenchMover : Component, IPerFrame
 
     public int TweensStarted { get; private set; }
 
+    // Kept, so that scheduling it again every time allocates nothing.
+    private readonly Action _once;
+
+    public BenchMover() => _once = Once;
+
     protected override void OnStart()
     {
         _home = Object.LocalPosition;
         _velocity = new Vector3(0.5f + Index % 7 * 0.1f, 0.3f - Index % 5 * 0.1f, 0.4f - Index % 3 * 0.2f);
         var offset = Index % 10 * 0.01f;
-        CallRepeating(nameof(Tick), 0.1f + offset, 0.25f);
-        CallLater(nameof(Once), 0.2f + offset);
+        CallRepeating(Tick, 0.1f + offset, 0.25f);
+        CallLater(_once, 0.2f + offset);
         StartRoutine(Wander());
     }
 
@@ -120,7 +125,7 @@ internal sealed class BenchMover : Component, IPerFrame
     private void Once()
     {
         Onces++;
-        CallLater(nameof(Once), 0.3f);
+        CallLater(_once, 0.3f);
     }
 
     private IEnumerator<float> Wander()

@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace Paradrop.Platform;
 
 /// <summary>
@@ -37,9 +34,6 @@ namespace Paradrop.Platform;
 /// </summary>
 public abstract class Component
 {
-    // Calls by name, resolved once per component class and method, so a timed call costs no
-    // allocation. Concurrent only because tests run several engines at once.
-    private static readonly ConcurrentDictionary<(Type, string), Action<Component>> CallsByName = new();
     private bool _created;
     private bool _enabled = true;
     private bool _running;
@@ -98,50 +92,22 @@ public abstract class Component
 
     // ---- timed calls and routines ----
 
-    /// <summary>Calls a method of this component by name after a delay in game seconds.</summary>
-    public TimedCall CallLater(string method, float delay) =>
-        Engine.TimedCalls.Schedule(this, ResolveMethod(method), delay, 0f);
-
-    /// <summary>Calls a method of this component by name after a first delay, then every period, in game seconds.</summary>
-    public TimedCall CallRepeating(string method, float firstDelay, float period) =>
-        Engine.TimedCalls.Schedule(this, ResolveMethod(method), firstDelay, period > 0f ? period : throw new ArgumentOutOfRangeException(nameof(period), "a repeating call needs a period above 0"));
-
     /// <summary>
-    /// Checks and resolves a method for later timed calls now (a bad name throws here), so that the
-    /// first call in the middle of play costs nothing.
+    /// Calls a method of this component after a delay in game seconds; the call is dropped if the
+    /// component is destroyed first. A call made in the middle of play should keep its delegate in
+    /// a field, so that scheduling it allocates nothing.
     /// </summary>
-    public void PrepareCall(string method) => ResolveMethod(method);
+    public TimedCall CallLater(Action call, float delay) => Engine.TimedCalls.Schedule(this, call, delay, 0f);
+
+    /// <summary>Calls a method of this component after a first delay, then every period, in game seconds.</summary>
+    public TimedCall CallRepeating(Action call, float firstDelay, float period) =>
+        Engine.TimedCalls.Schedule(this, call, firstDelay, period > 0f ? period : throw new ArgumentOutOfRangeException(nameof(period), "a repeating call needs a period above 0"));
 
     /// <summary>
     /// Runs a per-frame routine: its first step runs now, then it is resumed once per frame. A
     /// step yields the game seconds to wait before the next one (0: the next frame).
     /// </summary>
     public Routine StartRoutine(IEnumerator<float> routine) => Engine.Routines.Start(this, routine);
-
-    /// <summary>The method of this component's class with that name and no parameters, public or not, as a call taking the component.</summary>
-    internal Action<Component> ResolveMethod(string name)
-    {
-        var key = (GetType(), name);
-        if (CallsByName.TryGetValue(key, out var call)) return call;
-        for (var type = GetType(); type is not null && type != typeof(object); type = type.BaseType)
-        {
-            var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (method is null || method.ReturnType != typeof(void)) continue;
-            call = (Action<Component>)OpenCallMethod.MakeGenericMethod(type).Invoke(null, new object[] { method })!;
-            CallsByName[key] = call;
-            return call;
-        }
-
-        throw new ArgumentException($"{GetType().Name} has no method {name}() to call by name", nameof(name));
-    }
-
-    private static readonly MethodInfo OpenCallMethod = typeof(Component).GetMethod(nameof(OpenCall), BindingFlags.Static | BindingFlags.NonPublic)!;
-
-    private static Action<Component> OpenCall<T>(MethodInfo method) where T : Component
-    {
-        var open = method.CreateDelegate<Action<T>>();
-        return component => open((T)component);
-    }
 
     // ---- engine side ----
 

@@ -111,7 +111,17 @@ public sealed class Engine
         _pendingStarts.Clear();
         var scene = new Scene(this, buildIndex);
         CurrentScene = scene;
-        build(scene);
+        try
+        {
+            build(scene);
+        }
+        catch (Exception e)
+        {
+            // No half-built scene runs: the engine is left without one.
+            CurrentScene = null;
+            throw new SceneBuildException(buildIndex, e);
+        }
+
         scene.Open();
     }
 

@@ -14,11 +14,11 @@ public static class BlackScreenFade
     /// <summary>Alpha target of the fade to black: opaque after 1/255 of the fade.</summary>
     public const float BlackAlpha = 255f;
 
-    /// <summary>Fades the overlay out and calls the owner's <c>DisableBlackScreen</c> when done; does not switch it on.</summary>
-    public static void FromBlack(Component owner, SceneObject? blackScreen)
+    /// <summary>Fades the overlay out and calls the owner's <see cref="IBlackScreenOwner.DisableBlackScreen"/> when done; does not switch it on.</summary>
+    public static void FromBlack<T>(T owner, SceneObject? blackScreen) where T : Component, IBlackScreenOwner
     {
         if (blackScreen.Exists()) owner.Engine.Tweens.Alpha(blackScreen, 0f, Seconds);
-        owner.CallLater("DisableBlackScreen", Seconds);
+        owner.CallLater(owner.DisableBlackScreen, Seconds);
     }
 
     /// <summary>Switches the overlay on and fades it to black; it stays on.</summary>

@@ -9,7 +9,7 @@ namespace Paradrop.Game.Frontend;
 /// untappable; a tapped mission shows its number, objective and weapon picture and goes into "MS";
 /// Play loads the gameplay scene with the percentage readout.
 /// </summary>
-public sealed class LevelSelection : Component
+public sealed class LevelSelection : Component, IBlackScreenOwner
 {
     public const int ButtonCount = 10;
     public const int PageSize = 5;
@@ -146,7 +146,7 @@ public sealed class LevelSelection : Component
         Widgets.Show(target);
     }
 
-    private void DisableBlackScreen() => Widgets.Hide(BlackScreen);
+    void IBlackScreenOwner.DisableBlackScreen() => Widgets.Hide(BlackScreen);
 
     private void ShowMission(int k)
     {

@@ -8,7 +8,7 @@ namespace Paradrop.Game.Frontend;
 /// refreshes the coin text, sets normal speed and fades from black. Next waits out the loading
 /// pause, then shows the next panel; Back hides its panel and shows the previous one 3 s later.
 /// </summary>
-public sealed class PanalController : Component
+public sealed class PanalController : Component, IBlackScreenOwner
 {
     /// <summary>The loading pause between the next control and the next panel.</summary>
     public const float LoadingPause = 3.2f;
@@ -42,14 +42,14 @@ public sealed class PanalController : Component
     public void OnClickNext()
     {
         Widgets.Show(AnimatedLoadingScene);
-        CallLater(nameof(NextPanel), LoadingPause);
+        CallLater(NextPanel, LoadingPause);
     }
 
     public void NextPanel()
     {
         BlackScreenFade.ToBlack(Engine, BlackScreen);
         Widgets.Show(Next);
-        CallLater(nameof(DisableCurrent), CurrentLinger);
+        CallLater(DisableCurrent, CurrentLinger);
     }
 
     public void DisableCurrent() => Widgets.Hide(Current);
@@ -58,7 +58,7 @@ public sealed class PanalController : Component
     {
         Widgets.Hide(Current);
         BlackScreenFade.ToBlack(Engine, BlackScreen);
-        CallLater(nameof(BackTrue), BackPause);
+        CallLater(BackTrue, BackPause);
     }
 
     public void BackTrue() => Widgets.Show(Back);

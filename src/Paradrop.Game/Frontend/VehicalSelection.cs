@@ -9,7 +9,7 @@ namespace Paradrop.Game.Frontend;
 /// Next, which stores it in "VS" and "GunId" for the mission. The field names speak of vehicles;
 /// every entry is a loadout.
 /// </summary>
-public sealed class VehicalSelection : Component, IPerFrame
+public sealed class VehicalSelection : Component, IPerFrame, IBlackScreenOwner
 {
     public const int LastLoadout = StartupDefaults.LoadoutCount - 1;
     public const float LoadingPause = 3.2f;
@@ -292,14 +292,14 @@ public sealed class VehicalSelection : Component, IPerFrame
         Progress.Write(Keys.GunId, BusNumber);
         Widgets.Show(AnimatedLoadingScene);
         Widgets.Hide(Current);
-        CallLater(nameof(NextPanel), LoadingPause);
+        CallLater(NextPanel, LoadingPause);
     }
 
     public void OnClickBack()
     {
         Widgets.Show(AnimatedLoadingScene);
         Widgets.Hide(Current);
-        CallLater(nameof(BackPanel), LoadingPause);
+        CallLater(BackPanel, LoadingPause);
     }
 
     /// <summary>The overlay stays black; the next panel's own fade clears it.</summary>
@@ -313,7 +313,7 @@ public sealed class VehicalSelection : Component, IPerFrame
     {
         BlackScreenFade.ToBlack(Engine, BlackScreen);
         Widgets.Show(Back);
-        CallLater(nameof(DisableBlackScreen), BlackScreenFade.Seconds);
+        CallLater(DisableBlackScreen, BlackScreenFade.Seconds);
     }
 
     public void DisableBlackScreen() => Widgets.Hide(BlackScreen);

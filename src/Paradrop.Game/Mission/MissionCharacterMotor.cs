@@ -12,10 +12,14 @@ public sealed class MissionCharacterMotor : CharacterMotor
     /// <summary>Seconds of game time a dead body stays before it is removed.</summary>
     public const float BodySeconds = 3f;
 
+    // Made once, so a death in the middle of a fight schedules its removal without allocating.
+    private readonly Action _destroyDeadBody;
+
+    public MissionCharacterMotor() => _destroyDeadBody = DestroyDeadBody;
+
     protected override void OnCreated()
     {
         base.OnCreated();
-        PrepareCall(nameof(DestroyDeadBody));
         // The pose parameters the kit drives, at their resting values, so that a death in the middle
         // of a fight adds no new entries (and allocates nothing).
         if (Animation is { } animation)
@@ -32,7 +36,7 @@ public sealed class MissionCharacterMotor : CharacterMotor
         if (IsDead) return;
         IsDead = true;
         if (!IsPlayer) MissionManager.enimiesKilled++;
-        CallLater(nameof(DestroyDeadBody), BodySeconds);
+        CallLater(_destroyDeadBody, BodySeconds);
     }
 
     /// <summary>Removes the character's whole object with everything it carries.</summary>

@@ -11,7 +11,7 @@ public sealed class MissionPlayerInput : PlayerInput
     protected override void OnStart()
     {
         base.OnStart();
-        CallLater(nameof(OnWeaponEqip), EquipDelay);
+        CallLater(OnWeaponEqip, EquipDelay);
     }
 
     /// <summary>Asks the controller to equip the first weapon slot on its next update.</summary>

@@ -95,7 +95,7 @@ public sealed class gameplaymanager : Component, IPerFrame
             if (objectiveTxt.Exists()) objectiveTxt.Text = DropObjectiveText;
             Hide(shootingUI);
             Show(lvl1);
-            CallLater(nameof(disableTutorial), 2f);
+            CallLater(disableTutorial, 2f);
             Show(Joystickhand);
             WarmUp();
             return;
@@ -117,7 +117,7 @@ public sealed class gameplaymanager : Component, IPerFrame
 
         if (Playerobj.Exists()) Playerobj.Position = Playerpositions[currentMission]!.Position;
         allMissions[currentMission]!.Object.Activate();
-        CallLater(nameof(disableObj), 5f);
+        CallLater(disableObj, 5f);
         WarmUp();
     }
 
@@ -144,13 +144,13 @@ public sealed class gameplaymanager : Component, IPerFrame
     private void disableTutorial()
     {
         Hide(Joystickhand);
-        CallLater(nameof(ShowParachuteTutorial), 3f);
+        CallLater(ShowParachuteTutorial, 3f);
     }
 
     private void ShowParachuteTutorial()
     {
         Show(ParaChutehand);
-        CallLater(nameof(DisableParachuteTutorial), 3f);
+        CallLater(DisableParachuteTutorial, 3f);
     }
 
     private void DisableParachuteTutorial() => Hide(ParaChutehand);
@@ -186,7 +186,7 @@ public sealed class gameplaymanager : Component, IPerFrame
         if (Progress.Read(Keys.Mission) < unlocked) Progress.Write(Keys.Mission, unlocked);
         MissionCrosshair.GameComplete = true;
         EndSting(VictorySting);
-        CallLater(nameof(showponal), 3f);
+        CallLater(showponal, 3f);
     }
 
     private void showponal()
@@ -199,7 +199,7 @@ public sealed class gameplaymanager : Component, IPerFrame
     {
         MissionCrosshair.GameComplete = true;
         EndSting(DefeatSting);
-        CallLater(nameof(showponalFilled), 5f);
+        CallLater(showponalFilled, 5f);
     }
 
     /// <summary>The fight music gives way to a sting of the mission's end.</summary>
@@ -250,7 +250,7 @@ public sealed class gameplaymanager : Component, IPerFrame
     {
         Time.TimeScale = 1f;
         Show(loadingPanal);
-        CallLater(nameof(LoadingSceneReset), 1.5f);
+        CallLater(LoadingSceneReset, 1.5f);
     }
 
     public void OnClickMainMenu()
@@ -265,7 +265,7 @@ public sealed class gameplaymanager : Component, IPerFrame
         Time.TimeScale = 1f;
         Progress.Write(Keys.Next, 1);
         Show(loadingPanal);
-        CallLater(nameof(LoadingSceneNext), 1.5f);
+        CallLater(LoadingSceneNext, 1.5f);
     }
 
     private void LoadingSceneReset() => Engine.LoadScene(SceneIndex.Gameplay);

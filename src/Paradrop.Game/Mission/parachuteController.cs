@@ -74,7 +74,7 @@ public sealed class parachuteController : Component, IPerFrame
             Anim?.SetBool("Deploy", true);
             deployed = true;
             if (rb is not null) rb.UseGravity = false;
-            CallLater(nameof(openParachute), OpenDelay);
+            CallLater(openParachute, OpenDelay);
         }
 
         var y = Object.Position.Y;
@@ -111,7 +111,7 @@ public sealed class parachuteController : Component, IPerFrame
 
         if (Parachute.Exists()) tweens.Scale(Parachute, Vector3.One, 0.2f);
         SetDrag(CanopyDrag);
-        CallLater(nameof(rortateCam), GravityReturnDelay);
+        CallLater(rortateCam, GravityReturnDelay);
     }
 
     /// <summary>Gravity returns once the canopy has opened: the rig sinks under the canopy's drag.</summary>

@@ -25,7 +25,7 @@ public sealed class LoadingTextCounter : Component
     {
         Show();
         _refresh.Cancel();
-        _refresh = CallRepeating(nameof(Repeat), 1f, 0.01f);
+        _refresh = CallRepeating(Repeat, 1f, 0.01f);
     }
 
     protected override void OnDisabled() => _refresh.Cancel();

@@ -13,7 +13,7 @@ public readonly struct TimedCall
 }
 
 /// <summary>
-/// Timed calls of components' own methods, one-off or repeating, counted in game time. Entries live
+/// Timed calls of components' own methods (delegates), one-off or repeating, counted in game time. Entries live
 /// in a pooled array; calls of destroyed components are dropped, calls of inactive ones still fire.
 /// A repeating call fires at most once per frame.
 /// </summary>
@@ -22,7 +22,7 @@ public sealed class TimedCalls : ISlotOwner
     private struct Entry
     {
         public Component? Owner;
-        public Action<Component>? Action;
+        public Action? Action;
         public double Due;
         public double Period;
         public long Order;
@@ -45,7 +45,7 @@ public sealed class TimedCalls : ISlotOwner
     /// <summary>Calls waiting to fire.</summary>
     public int PendingCount => _pool.LiveCount;
 
-    internal TimedCall Schedule(Component owner, Action<Component> action, float delay, float period)
+    internal TimedCall Schedule(Component owner, Action action, float delay, float period)
     {
         var slot = _pool.Take();
         if (_due.Length < _pool.Capacity) Array.Resize(ref _due, _pool.Capacity);
@@ -101,7 +101,7 @@ public sealed class TimedCalls : ISlotOwner
             // A call that throws is logged like a failing hook; the other calls and the frame go on.
             try
             {
-                action(owner);
+                action();
             }
             catch (Exception error) when (!_engine.RethrowErrors)
             {

@@ -2,19 +2,25 @@ using System.Reflection;
 
 namespace Paradrop.Platform;
 
-/// <summary>One operation a button runs when tapped: a public method of a component, with an optional argument.</summary>
+/// <summary>
+/// One operation a button runs when tapped: a public method of a component, named as the scene data
+/// names it, with an optional argument. The name is resolved to a delegate when the button is bound
+/// (as the scene is built), so a tap costs no lookup.
+/// </summary>
 public sealed class UiBinding
 {
-    private readonly MethodInfo _method;
-    private readonly object?[]? _arguments;
+    private static readonly MethodInfo BindArgument = typeof(UiBinding).GetMethod(nameof(WithArgument), BindingFlags.Static | BindingFlags.NonPublic)!;
+    private readonly Action _run;
 
     internal UiBinding(Component target, string operation, object? argument)
     {
         Target = target;
         Operation = operation;
         Argument = argument;
-        _method = Resolve(target.GetType(), operation, argument);
-        _arguments = _method.GetParameters().Length == 0 ? null : new[] { argument };
+        var method = Resolve(target.GetType(), operation, argument);
+        _run = argument is null
+            ? method.CreateDelegate<Action>(target)
+            : (Action)BindArgument.MakeGenericMethod(method.GetParameters()[0].ParameterType).Invoke(null, [method, target, argument])!;
     }
 
     public Component Target { get; }
@@ -32,7 +38,14 @@ public sealed class UiBinding
         _ => Argument.ToString(),
     };
 
-    internal void Run() => _method.Invoke(Target, _arguments);
+    internal void Run() => _run();
+
+    private static Action WithArgument<T>(MethodInfo method, Component target, object argument)
+    {
+        var call = method.CreateDelegate<Action<T>>(target);
+        var value = (T)argument;
+        return () => call(value);
+    }
 
     private static MethodInfo Resolve(Type type, string operation, object? argument)
     {
@@ -69,10 +82,18 @@ public sealed class UiButton : Component
 
     public IReadOnlyList<UiBinding> Bindings => _bindings;
 
-    /// <summary>Binds a public operation of a component; the name and argument are checked now.</summary>
+    /// <summary>Binds a public operation of a component by name; the name and argument are resolved now, and one that resolves to nothing throws, naming this control.</summary>
     public UiButton Bind(Component target, string operation, object? argument = null)
     {
-        _bindings.Add(new UiBinding(target, operation, argument));
+        try
+        {
+            _bindings.Add(new UiBinding(target, operation, argument));
+        }
+        catch (ArgumentException e)
+        {
+            throw new ArgumentException($"control {Object.Name}: {e.Message}", nameof(operation), e);
+        }
+
         return this;
     }
 

@@ -239,9 +239,11 @@ public sealed class ScriptDriver
         {
             action();
         }
-        catch (TargetInvocationException e) when (e.InnerException is { } inner)
+        catch (Exception e) when (e is not ScriptError)
         {
-            throw new ScriptError($"{what} failed: {inner.GetType().Name}: {inner.Message}");
+            // A call made through reflection wraps what the operation threw.
+            var cause = e is TargetInvocationException { InnerException: { } inner } ? inner : e;
+            throw new ScriptError($"{what} failed: {cause.GetType().Name}: {cause.Message}");
         }
     }
 

@@ -96,7 +96,7 @@ public class HookOrderTests
             case SpawnPoint.Interface: spawner!.WhenInterface = Spawn; break;
             case SpawnPoint.TimedCall:
                 spawner!.WhenPinged = Spawn;
-                spawner.CallLater(nameof(Probe.Ping), 0.1f);
+                spawner.CallLater(spawner.Ping, 0.1f);
                 break;
             case SpawnPoint.Routine:
                 spawner!.StartRoutine(SpawnLater(spawner, Spawn));

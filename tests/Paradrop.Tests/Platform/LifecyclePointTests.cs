@@ -75,7 +75,7 @@ public class LifecyclePointTests
             Assert.True(sleeper.ActiveInHierarchy);
             log.Add("asked");
         };
-        steps.CallLater(nameof(Steps.Timed), 0f);
+        steps.CallLater(steps.Timed, 0f);
         steps.StartRoutine(steps.Routine());
         engine.Frames(1);
 

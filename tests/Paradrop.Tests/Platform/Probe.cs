@@ -4,7 +4,7 @@ namespace Paradrop.Tests.Platform;
 
 /// <summary>
 /// A component that writes every hook it gets into a shared log ("tag:hook") and runs optional
-/// test code in each hook. <see cref="Ping"/> is the method timed calls name.
+/// test code in each hook. <see cref="Ping"/> is the method timed calls call.
 /// </summary>
 internal sealed class Probe : Component, IPerFrame, IAfterUpdate, IInterfacePass
 {
@@ -54,14 +54,6 @@ internal sealed class Probe : Component, IPerFrame, IAfterUpdate, IInterfacePass
         Pings.Add(FrameNow);
         WhenPinged?.Invoke(this);
     }
-
-    // Not callable by name: it takes an argument, or it returns a value.
-    public void PingWith(int times) => Pings.Add(times);
-
-    public int PingCount() => Pings.Count;
-
-    // Private methods may be called by name too.
-    private void Hidden() => Pings.Add(-FrameNow);
 
     protected override void OnCreated() => Hook("created", WhenCreated);
 

@@ -68,7 +68,7 @@ public class SceneLoadTests
         var engine = TestScenes.RunScenes(Menu, Gameplay);
         engine.Frames(1);
         var probe = engine.CurrentScene!.Find("menu")!.GetComponent<Probe>()!;
-        probe.CallLater(nameof(Probe.Ping), 0.5f);
+        probe.CallLater(probe.Ping, 0.5f);
         probe.StartRoutine(Forever());
         engine.Tweens.Move(probe.Object, System.Numerics.Vector3.One, 5f);
         engine.LoadScene(1);

@@ -24,7 +24,7 @@ public class TimedCallTests
     {
         var (engine, probe) = Running();
         var scheduledIn = engine.Time.FrameCount;
-        probe.CallLater(nameof(Probe.Ping), delay);
+        probe.CallLater(probe.Ping, delay);
         engine.Frames(frames + 200);
         Assert.Equal(new[] { scheduledIn + frames }, probe.Pings);
     }
@@ -38,7 +38,7 @@ public class TimedCallTests
         {
             if (scheduledIn != 0) return;
             scheduledIn = p.FrameNow;
-            p.CallLater(nameof(Probe.Ping), 2f);
+            p.CallLater(p.Ping, 2f);
         };
         engine.Frames(300);
         Assert.Equal(new[] { scheduledIn + 120 }, probe.Pings);
@@ -53,7 +53,7 @@ public class TimedCallTests
     {
         var (engine, probe) = Running();
         var scheduledIn = engine.Time.FrameCount;
-        probe.CallRepeating(nameof(Probe.Ping), first, period);
+        probe.CallRepeating(probe.Ping, first, period);
         engine.Frames((int)expected[^1] + 1);
         Assert.Equal(expected.Select(f => scheduledIn + f), probe.Pings.Take(expected.Length));
     }
@@ -62,41 +62,18 @@ public class TimedCallTests
     public void FastRepeatingCallFiresAtMostOncePerFrame()
     {
         var (engine, probe) = Running();
-        probe.CallRepeating(nameof(Probe.Ping), 0f, 0.001f);
+        probe.CallRepeating(probe.Ping, 0f, 0.001f);
         engine.Frames(120);
         Assert.Equal(probe.Pings.Distinct().Count(), probe.Pings.Count);
         Assert.InRange(probe.Pings.Count, 119, 121);
-    }
-
-    [Theory]
-    [InlineData("Nothing")]
-    [InlineData("")]
-    [InlineData("ping")]
-    [InlineData(nameof(Probe.PingWith))]
-    [InlineData(nameof(Probe.PingCount))]
-    public void NameThatIsNoCallableMethodThrowsAtOnce(string name)
-    {
-        var (engine, probe) = Running();
-        Assert.Throws<ArgumentException>(() => probe.CallLater(name, 1f));
-        Assert.Throws<ArgumentException>(() => probe.CallRepeating(name, 1f, 1f));
-        Assert.Equal(0, engine.TimedCalls.PendingCount);
-    }
-
-    [Fact]
-    public void PrivateMethodMayBeCalledByName()
-    {
-        var (engine, probe) = Running();
-        probe.CallLater("Hidden", 0.1f);
-        engine.Frames(10);
-        Assert.Single(probe.Pings);
     }
 
     [Fact]
     public void CallsOfADestroyedComponentAreDropped()
     {
         var (engine, probe) = Running();
-        probe.CallLater(nameof(Probe.Ping), 0.5f);
-        probe.CallRepeating(nameof(Probe.Ping), 0.1f, 0.1f);
+        probe.CallLater(probe.Ping, 0.5f);
+        probe.CallRepeating(probe.Ping, 0.1f, 0.1f);
         engine.Frames(3);
         probe.Object.Destroy();
         engine.Frames(120);
@@ -108,7 +85,7 @@ public class TimedCallTests
     public void CallsOfAnInactiveComponentStillFire()
     {
         var (engine, probe) = Running();
-        probe.CallLater(nameof(Probe.Ping), 0.5f);
+        probe.CallLater(probe.Ping, 0.5f);
         probe.Object.Deactivate();
         engine.Frames(31);
         Assert.Single(probe.Pings);
@@ -119,7 +96,7 @@ public class TimedCallTests
     {
         var (engine, probe) = Running();
         var scheduledIn = engine.Time.FrameCount;
-        probe.CallLater(nameof(Probe.Ping), 2f);
+        probe.CallLater(probe.Ping, 2f);
         engine.Frames(30);
         engine.Time.TimeScale = 0f;
         engine.Frames(600);
@@ -134,7 +111,7 @@ public class TimedCallTests
     {
         var (engine, probe) = Running();
         engine.Time.TimeScale = 0f;
-        probe.CallLater(nameof(Probe.Ping), 0.25f);
+        probe.CallLater(probe.Ping, 0.25f);
         engine.Frames(60);
         Assert.Empty(probe.Pings);
         engine.Time.TimeScale = 1f;
@@ -147,8 +124,8 @@ public class TimedCallTests
     public void CancelThroughTheHandle()
     {
         var (engine, probe) = Running();
-        var once = probe.CallLater(nameof(Probe.Ping), 0.5f);
-        var repeating = probe.CallRepeating(nameof(Probe.Ping), 0.1f, 0.1f);
+        var once = probe.CallLater(probe.Ping, 0.5f);
+        var repeating = probe.CallRepeating(probe.Ping, 0.1f, 0.1f);
         Assert.True(once.IsPending);
         once.Cancel();
         repeating.Cancel();
@@ -166,7 +143,7 @@ public class TimedCallTests
         {
             if (p.Pings.Count == 3) handle.Cancel();
         };
-        handle = probe.CallRepeating(nameof(Probe.Ping), 0.1f, 0.1f);
+        handle = probe.CallRepeating(probe.Ping, 0.1f, 0.1f);
         engine.Frames(120);
         Assert.Equal(3, probe.Pings.Count);
     }
@@ -175,10 +152,10 @@ public class TimedCallTests
     public void StaleHandleDoesNotCancelALaterCall()
     {
         var (engine, probe) = Running();
-        var old = probe.CallLater(nameof(Probe.Ping), 0.05f);
+        var old = probe.CallLater(probe.Ping, 0.05f);
         engine.Frames(5);
         Assert.False(old.IsPending);
-        probe.CallLater(nameof(Probe.Ping), 0.05f);
+        probe.CallLater(probe.Ping, 0.05f);
         old.Cancel();
         engine.Frames(5);
         Assert.Equal(2, probe.Pings.Count);
@@ -189,8 +166,8 @@ public class TimedCallTests
     {
         var (engine, probe) = Running();
         var start = engine.Time.FrameCount;
-        probe.WhenPinged = p => p.CallLater(nameof(Probe.Ping), 0.5f);
-        probe.CallLater(nameof(Probe.Ping), 0.5f);
+        probe.WhenPinged = p => p.CallLater(p.Ping, 0.5f);
+        probe.CallLater(probe.Ping, 0.5f);
         engine.Frames(121);
         Assert.Equal(new[] { start + 30, start + 60, start + 90, start + 120 }, probe.Pings);
     }
@@ -204,7 +181,7 @@ public class TimedCallTests
         var engine = new Engine(table);
         engine.LoadSceneNow(0);
         probe!.WhenPinged = _ => throw new InvalidOperationException("boom");
-        probe.CallRepeating(nameof(Probe.Ping), 0f, 0.1f);
+        probe.CallRepeating(probe.Ping, 0f, 0.1f);
         var frames = 0;
         probe.WhenAfter = _ => frames++;
         for (var i = 0; i < 30; i++) engine.RunFrame();

@@ -198,6 +198,23 @@ public class UiTests
         Assert.Empty(button!.Bindings);
     }
 
+    /// <summary>Names in scene data are resolved as the scene is built: a misspelt operation stops the build, naming the scene, the control and the operation.</summary>
+    [Fact]
+    public void ASceneWhoseControlNamesAMissingOperationFailsToBuild()
+    {
+        var table = new SceneTable();
+        table.Add(0, scene =>
+        {
+            var handler = scene.CreateObject("handler").AddComponent<Handler>();
+            Button(scene, "PlayButton", Middle).Bind(handler, "OnClickPaly");
+        });
+        var engine = new Engine(table) { RethrowErrors = true };
+        var error = Assert.Throws<SceneBuildException>(() => engine.LoadSceneNow(0));
+        Assert.Equal(0, error.BuildIndex);
+        foreach (var part in new[] { "scene 0", "PlayButton", "Handler", "OnClickPaly" }) Assert.Contains(part, error.Message);
+        Assert.Null(engine.CurrentScene);
+    }
+
     [Fact]
     public void FailingOperationIsLoggedAndTheFrameGoesOn()
     {
