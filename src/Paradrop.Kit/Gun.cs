@@ -184,22 +184,22 @@ public class Gun : Component, IPerFrame, IAfterUpdate
     public void ClearAimTarget() => HasAimTarget = false;
 
     /// <summary>Takes the numbers of a weapon kind; fills the magazine.</summary>
-    public void Apply(WeaponSpec spec)
+    public void Apply(WeaponStats stats)
     {
-        WeaponNumber = spec.Number;
-        Damage = spec.Damage;
-        FireInterval = spec.FireInterval;
-        Range = spec.Range;
-        Spread = spec.Spread;
-        AimSpread = spec.AimSpread;
-        Pellets = spec.Pellets;
-        MagazineSize = spec.MagazineSize;
-        Ammo = spec.MagazineSize;
-        ReloadTime = spec.ReloadTime;
-        Recoil = spec.Recoil;
-        Scoped = spec.Scoped;
-        ScopeFieldOfView = spec.ScopeFieldOfView;
-        ShotSound = ShotSounds.For(spec);
+        WeaponNumber = stats.Number;
+        Damage = stats.Damage;
+        FireInterval = stats.FireInterval;
+        Range = stats.Range;
+        Spread = stats.Spread;
+        AimSpread = stats.AimSpread;
+        Pellets = stats.Pellets;
+        MagazineSize = stats.MagazineSize;
+        Ammo = stats.MagazineSize;
+        ReloadTime = stats.ReloadTime;
+        Recoil = stats.Recoil;
+        Scoped = stats.Scoped;
+        ScopeFieldOfView = stats.ScopeFieldOfView;
+        ShotSound = ShotSounds.For(stats);
     }
 
     /// <summary>Repeats this gun's random numbers from a seed.</summary>

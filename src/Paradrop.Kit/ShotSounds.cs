@@ -18,12 +18,12 @@ public static class ShotSounds
     private static readonly object Gate = new();
 
     /// <summary>The shot clip of a weapon kind, made once per kind (its samples on first need).</summary>
-    public static AudioClip For(WeaponSpec spec)
+    public static AudioClip For(WeaponStats stats)
     {
-        if (!Weapons.IsValid(spec.Number) || Weapons.Get(spec.Number) != spec) return Make(spec);
+        if (!Weapons.IsValid(stats.Number) || Weapons.Get(stats.Number) != stats) return Make(stats);
         lock (Gate)
         {
-            return Cache[spec.Number] ??= Make(spec);
+            return Cache[stats.Number] ??= Make(stats);
         }
     }
 
@@ -34,23 +34,23 @@ public static class ShotSounds
     }
 
     /// <summary>A shot for the numbers of a weapon kind (its samples made on first need).</summary>
-    public static AudioClip Make(WeaponSpec spec)
+    public static AudioClip Make(WeaponStats stats)
     {
-        var clip = AudioClip.Deferred(spec.Name + " shot", SampleRate, () => Synthesize(spec));
+        var clip = AudioClip.Deferred(stats.Name + " shot", SampleRate, () => Synthesize(stats));
         clip.MaxInstances = 8;
         return clip;
     }
 
-    private static float[] Synthesize(WeaponSpec spec)
+    private static float[] Synthesize(WeaponStats stats)
     {
         const int rate = SampleRate;
-        var decay = MathF.Max(0.02f, spec.SoundDecay);
+        var decay = MathF.Max(0.02f, stats.SoundDecay);
         var samples = new float[Dsp.Length(rate, MathF.Min(1.5f, 0.5f + decay * 3f))];
-        var noise = new Noise(spec.Number * 7919 + 1);
+        var noise = new Noise(stats.Number * 7919 + 1);
 
         SoundLayers.Click(samples, rate, 0, 3400f, 2f, 0.002f, 0.25f, ref noise);
-        var crack = Biquad.LowPass(rate, MathF.Min(16000f, spec.SoundCutoff * 3f));
-        var body = Biquad.LowPass(rate, spec.SoundCutoff, 0.8f);
+        var crack = Biquad.LowPass(rate, MathF.Min(16000f, stats.SoundCutoff * 3f));
+        var body = Biquad.LowPass(rate, stats.SoundCutoff, 0.8f);
         var blast = Dsp.Length(rate, decay * 8f);
         for (var i = 0; i < blast && i < samples.Length; i++)
         {
@@ -60,14 +60,14 @@ public static class ShotSounds
                 + body.Process(n) * Envelope.AttackDecay(t, 0.001f, decay) * 1.6f;
         }
 
-        SoundLayers.Thump(samples, rate, 0, spec.SoundThump * 2.8f, spec.SoundThump, 0.03f, decay * 0.7f, 0.9f);
+        SoundLayers.Thump(samples, rate, 0, stats.SoundThump * 2.8f, stats.SoundThump, 0.03f, decay * 0.7f, 0.9f);
 
         // The outdoor tail: a slap-back off far walls, then a wide, dark reverb.
-        Dsp.Echo(samples, rate, 0.09f + decay * 0.3f, 0.3f, 0.35f, spec.SoundCutoff * 0.8f);
+        Dsp.Echo(samples, rate, 0.09f + decay * 0.3f, 0.3f, 0.35f, stats.SoundCutoff * 0.8f);
         var reverb = new Reverb(rate, 0.85f, 0.7f);
         for (var i = 0; i < samples.Length; i++) samples[i] = Dsp.SoftClip((samples[i] + reverb.Process(samples[i]) * 0.35f) * 1.3f);
         Dsp.FadeEdges(samples, 0, Dsp.Length(rate, 0.25f));
-        Dsp.Normalize(samples, spec.SoundVolume);
+        Dsp.Normalize(samples, stats.SoundVolume);
         return samples;
     }
 }

@@ -23,8 +23,8 @@ public static class WeaponModels
     /// <summary>The weapon of that number under a parent (a character's weapon mount), with a gun of the caller's type.</summary>
     public static SceneObject Build<TGun>(Scene scene, SceneObject parent, int weaponNumber, string? name = null) where TGun : Gun, new()
     {
-        var spec = Weapons.Get(weaponNumber);
-        var root = scene.CreateObject(name ?? spec.Name, parent);
+        var stats = Weapons.Get(weaponNumber);
+        var root = scene.CreateObject(name ?? stats.Name, parent);
         // Put together inactive: the gun initialises once its aim point is set.
         root.Deactivate();
         root.Layer = parent.Layer;
@@ -42,7 +42,7 @@ public static class WeaponModels
         var muzzle = Shapes.Pivot(scene, root, "Muzzle", new Vector3(0f, 0.03f, muzzleZ));
         root.AddComponent<AudioSource>();
         var gun = root.AddComponent<TGun>();
-        gun.Apply(spec);
+        gun.Apply(stats);
         gun.AimPoint = muzzle;
         Shapes.SetLayer(root, parent.Layer);
         root.Activate();

@@ -8,7 +8,7 @@ public static class Weapons
     /// <summary>The scoped sniper rifle.</summary>
     public const int Sniper = 6;
 
-    private static readonly WeaponSpec[] All =
+    private static readonly WeaponStats[] All =
     {
         new()
         {
@@ -57,6 +57,6 @@ public static class Weapons
     public static bool IsValid(int number) => (uint)number < Count;
 
     /// <summary>The weapon kind with that number, 0 to 6.</summary>
-    public static WeaponSpec Get(int number) =>
+    public static WeaponStats Get(int number) =>
         IsValid(number) ? All[number] : throw new ArgumentOutOfRangeException(nameof(number), number, "weapon numbers run from 0 to 6");
 }

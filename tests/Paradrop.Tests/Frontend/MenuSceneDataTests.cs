@@ -40,12 +40,12 @@ public class MenuSceneDataTests
         var screen = new MenuHarness().Loadouts;
         for (var b = 0; b < 7; b++)
         {
-            var spec = Weapons.Get(b);
-            Assert.Equal(spec.StatDamage, screen.PowerArr[b]);
-            Assert.Equal(spec.StatFireRate, screen.SpeedArr[b]);
-            Assert.Equal(spec.StatRange, screen.ACCArr[b]);
-            Assert.Equal(spec.StatHandling, screen.HandArr[b]);
-            Assert.Contains(spec.Name.ToUpperInvariant(), screen.WeaponImages[3 * b].Name);
+            var stats = Weapons.Get(b);
+            Assert.Equal(stats.StatDamage, screen.PowerArr[b]);
+            Assert.Equal(stats.StatFireRate, screen.SpeedArr[b]);
+            Assert.Equal(stats.StatRange, screen.ACCArr[b]);
+            Assert.Equal(stats.StatHandling, screen.HandArr[b]);
+            Assert.Contains(stats.Name.ToUpperInvariant(), screen.WeaponImages[3 * b].Name);
             var gun = screen.Busues[b]!.GetComponentInChildren<Gun>();
             Assert.NotNull(gun);
             Assert.False(gun.Enabled);

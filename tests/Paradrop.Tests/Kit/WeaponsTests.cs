@@ -20,20 +20,20 @@ public class WeaponsTests
         SceneObject? weapon = null;
         var engine = TestScenes.Run(scene => weapon = WeaponModels.Build(scene, scene.CreateObject("Hands"), number));
         engine.Frames(1);
-        var spec = Weapons.Get(number);
+        var stats = Weapons.Get(number);
         var gun = weapon!.GetComponent<Gun>()!;
 
-        Assert.Equal(number, spec.Number);
+        Assert.Equal(number, stats.Number);
         Assert.Equal(number, gun.WeaponNumber);
-        Assert.Equal(spec.Damage, gun.Damage);
-        Assert.Equal(spec.MagazineSize, gun.Ammo);
+        Assert.Equal(stats.Damage, gun.Damage);
+        Assert.Equal(stats.MagazineSize, gun.Ammo);
         Assert.Equal("Muzzle", gun.AimPoint!.Name);
         Assert.True(gun.AimPoint.LocalPosition.Z > 0.3f);
         Assert.True(weapon.Children.Count(c => c.GetComponent<ShapeRenderer>() is not null) >= 5);
-        Assert.All(new[] { spec.StatDamage, spec.StatFireRate, spec.StatRange, spec.StatHandling }, v => Assert.InRange(v, 0.1f, 1f));
+        Assert.All(new[] { stats.StatDamage, stats.StatFireRate, stats.StatRange, stats.StatHandling }, v => Assert.InRange(v, 0.1f, 1f));
 
         var clip = gun.ShotSound!;
-        Assert.Same(clip, ShotSounds.For(spec));
+        Assert.Same(clip, ShotSounds.For(stats));
         Assert.InRange(clip.Seconds, 0.1f, 1.5f);
         Assert.InRange(clip.Samples.Max(MathF.Abs), 0.5f, 1f);
     }

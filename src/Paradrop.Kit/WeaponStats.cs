@@ -4,7 +4,7 @@ namespace Paradrop.Kit;
 /// The numbers of one weapon kind: how it shoots, how it sounds, and the four 0..1 values the
 /// menu's stat bars show (derived from the same numbers, so menu and game agree).
 /// </summary>
-public sealed class WeaponSpec
+public sealed class WeaponStats
 {
     public required int Number { get; init; }
 
