@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Paradrop.Host;
+namespace Paradrop;
 
 /// <summary>The game's version, as the build stamped it on the assembly (set once, in Directory.Build.props).</summary>
 internal static class AppVersion

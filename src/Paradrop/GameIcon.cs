@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Paradrop.Host;
+namespace Paradrop;
 
 /// <summary>
 /// The game's icon, drawn in code at any size: a paratrooper under an olive and sand canopy

@@ -1,7 +1,7 @@
 using Paradrop.Game.Scenes;
 using Paradrop.Platform;
 
-namespace Paradrop.Host;
+namespace Paradrop;
 
 /// <summary>
 /// One run of the game on its data folder: the folder, the single-instance lock, the debug log

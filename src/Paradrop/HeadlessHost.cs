@@ -1,7 +1,7 @@
-using Paradrop.Host.Scripting;
+using Paradrop.Scripting;
 using Paradrop.Platform;
 
-namespace Paradrop.Host;
+namespace Paradrop;
 
 /// <summary>
 /// The run without a window: frames as fast as they compute, no audio, no screenshots. It

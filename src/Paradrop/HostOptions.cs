@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.CommandLine.Help;
 
-namespace Paradrop.Host;
+namespace Paradrop;
 
 /// <summary>
 /// The host's command line, parsed without starting anything so that tests can call it:

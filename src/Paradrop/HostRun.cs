@@ -1,8 +1,8 @@
 using Paradrop.Game.State;
-using Paradrop.Host.Scripting;
-using Paradrop.Host.Window;
+using Paradrop.Scripting;
+using Paradrop.Window;
 
-namespace Paradrop.Host;
+namespace Paradrop;
 
 /// <summary>
 /// One run of the game with parsed options: in the window (played, or driven by a script) or

@@ -2,7 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using Paradrop.Platform;
 
-namespace Paradrop.Host;
+namespace Paradrop;
 
 /// <summary>
 /// Hands a web link to the system's opener: xdg-open on Linux, open on macOS, the shell's own

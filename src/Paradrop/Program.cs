@@ -1,4 +1,4 @@
-namespace Paradrop.Host;
+namespace Paradrop;
 
 public static class Program
 {

@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Paradrop.Platform;
 
-namespace Paradrop.Host;
+namespace Paradrop;
 
 /// <summary>
 /// Tells why the game cannot start. The line always goes to standard error; when standard error is

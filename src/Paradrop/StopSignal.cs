@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Paradrop.Host;
+namespace Paradrop;
 
 /// <summary>
 /// Ctrl+C and SIGTERM end the run like a closed window, so the saved progress is flushed and the

@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Paradrop.Host;
+namespace Paradrop;
 
 /// <summary>
 /// Asks the system, through a few native calls, whether the game's window can open before the

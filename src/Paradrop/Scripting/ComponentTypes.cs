@@ -3,7 +3,7 @@ using System.Reflection.Metadata;
 using System.Reflection.PortableExecutable;
 using Paradrop.Platform;
 
-namespace Paradrop.Host.Scripting;
+namespace Paradrop.Scripting;
 
 /// <summary>
 /// Finds component classes by their simple name: first among the components of the running scene

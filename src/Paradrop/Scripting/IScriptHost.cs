@@ -1,4 +1,4 @@
-namespace Paradrop.Host.Scripting;
+namespace Paradrop.Scripting;
 
 /// <summary>What the script driver needs of whoever runs the frames: the window or the headless loop.</summary>
 public interface IScriptHost

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Paradrop.Host.Scripting;
+namespace Paradrop.Scripting;
 
 /// <summary>What one drawn frame of the 3D scene cost.</summary>
 public struct RenderStats

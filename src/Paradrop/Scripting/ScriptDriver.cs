@@ -5,7 +5,7 @@ using Paradrop.Game.State;
 using Paradrop.Kit;
 using Paradrop.Platform;
 
-namespace Paradrop.Host.Scripting;
+namespace Paradrop.Scripting;
 
 /// <summary>
 /// Runs a QA script against the engine, one command a line, in the window or headless. Commands

@@ -1,4 +1,4 @@
-namespace Paradrop.Host.Scripting;
+namespace Paradrop.Scripting;
 
 /// <summary>
 /// One script line split into its command word and arguments. A <c>#</c> at the start of the line

@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using Paradrop.Platform;
 
-namespace Paradrop.Host.Scripting;
+namespace Paradrop.Scripting;
 
 /// <summary>How scripts see values: the text <c>get</c> prints and <c>until</c> compares.</summary>
 internal static class ScriptValues

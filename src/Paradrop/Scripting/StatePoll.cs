@@ -1,4 +1,4 @@
-namespace Paradrop.Host.Scripting;
+namespace Paradrop.Scripting;
 
 /// <summary>Tells whether the value now matches what a script waits for.</summary>
 internal abstract class StatePoll

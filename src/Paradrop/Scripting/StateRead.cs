@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Paradrop.Host.Scripting;
+namespace Paradrop.Scripting;
 
 /// <summary>
 /// A chain of members read through one delegate compiled when the script line is read, so that a

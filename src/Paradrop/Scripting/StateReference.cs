@@ -1,7 +1,7 @@
 using System.Reflection;
 using Paradrop.Platform;
 
-namespace Paradrop.Host.Scripting;
+namespace Paradrop.Scripting;
 
 /// <summary>
 /// A script's name for a piece of game state: <c>CLASS.FIELD</c>, <c>CLASS#OBJECTNAME.FIELD</c>,

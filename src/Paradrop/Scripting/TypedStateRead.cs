@@ -1,7 +1,7 @@
 using System.Linq.Expressions;
 using System.Reflection;
 
-namespace Paradrop.Host.Scripting;
+namespace Paradrop.Scripting;
 
 /// <summary>A compiled chain whose last member holds a <typeparamref name="T"/>.</summary>
 internal sealed class TypedStateRead<T> : StateRead

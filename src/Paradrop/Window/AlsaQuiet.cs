@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace Paradrop.Host.Window;
+namespace Paradrop.Window;
 
 /// <summary>
 /// On a machine without a sound card the ALSA library prints dozens of lines to standard error

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Paradrop.Platform;
 using Raylib_cs;
 
-namespace Paradrop.Host.Window;
+namespace Paradrop.Window;
 
 /// <summary>
 /// The audio device's side of the engine's mixer: one stereo float stream whose buffers the

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Paradrop.Host.Window;
+namespace Paradrop.Window;
 
 /// <summary>
 /// An upright capsule of diameter 1 and height 2 centred on the origin, as one seamless mesh (a

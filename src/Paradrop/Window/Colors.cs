@@ -1,7 +1,7 @@
 using Paradrop.Platform;
 using Raylib_cs;
 
-namespace Paradrop.Host.Window;
+namespace Paradrop.Window;
 
 internal static class Colors
 {

@@ -1,7 +1,7 @@
 using Paradrop.Platform;
 using Raylib_cs;
 
-namespace Paradrop.Host.Window;
+namespace Paradrop.Window;
 
 /// <summary>
 /// The interface fonts: DejaVu Sans and DejaVu Sans Bold, carried inside the game itself (their

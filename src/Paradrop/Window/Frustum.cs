@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Paradrop.Host.Window;
+namespace Paradrop.Window;
 
 /// <summary>The six planes of a camera's view, to leave out what it cannot see (window-library space).</summary>
 internal readonly struct Frustum

@@ -3,7 +3,7 @@ using Paradrop.Platform;
 using Raylib_cs;
 using MouseButton = Paradrop.Platform.MouseButton;
 
-namespace Paradrop.Host.Window;
+namespace Paradrop.Window;
 
 /// <summary>
 /// Reports the raw state of the keyboard, mouse and first gamepad to the engine's input once per

@@ -1,7 +1,7 @@
 using Paradrop.Platform;
 using Raylib_cs;
 
-namespace Paradrop.Host.Window;
+namespace Paradrop.Window;
 
 /// <summary>The keyboard keys the game hears, as the window library names them and as the game does.</summary>
 internal static class KeyMap

@@ -2,7 +2,7 @@ using System.Numerics;
 using Paradrop.Platform;
 using Raylib_cs;
 
-namespace Paradrop.Host.Window;
+namespace Paradrop.Window;
 
 /// <summary>The 1280x720 reference layout scaled uniformly to the window and centred in it.</summary>
 internal readonly record struct Layout(float Scale, float OffsetX, float OffsetY)

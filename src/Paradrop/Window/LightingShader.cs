@@ -2,7 +2,7 @@ using System.Numerics;
 using Paradrop.Platform;
 using Raylib_cs;
 
-namespace Paradrop.Host.Window;
+namespace Paradrop.Window;
 
 /// <summary>
 /// The 3D shader: vertex colour times the material's colour and texture, lit by the sun (with its

@@ -1,4 +1,4 @@
-namespace Paradrop.Host.Window;
+namespace Paradrop.Window;
 
 /// <summary>
 /// Finds the presses of one button that the window library missed, by matching them against the

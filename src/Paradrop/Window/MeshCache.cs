@@ -4,7 +4,7 @@ using Mesh = Paradrop.Platform.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 using Raylib_cs;
 
-namespace Paradrop.Host.Window;
+namespace Paradrop.Window;
 
 /// <summary>
 /// GPU copies of the meshes made in code, uploaded once each (mirrored into the window library's

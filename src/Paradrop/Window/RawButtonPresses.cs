@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Paradrop.Host.Window;
+namespace Paradrop.Window;
 
 /// <summary>
 /// Counts mouse button presses as the X server reports them, on a connection of the game's own.

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Paradrop.Platform;
 using Raylib_cs;
 
-namespace Paradrop.Host.Window;
+namespace Paradrop.Window;
 
 /// <summary>
 /// Routes the window library's own messages (warnings and errors only) into the debug log, so

@@ -3,7 +3,7 @@ using System.Text;
 using Paradrop.Platform;
 using Raylib_cs;
 
-namespace Paradrop.Host.Window;
+namespace Paradrop.Window;
 
 /// <summary>
 /// A small card at the top of the window for as long as the progress cannot be saved, giving the

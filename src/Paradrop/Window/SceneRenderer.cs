@@ -1,13 +1,13 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Paradrop.Host.Scripting;
+using Paradrop.Scripting;
 using Paradrop.Platform;
 using Raylib_cs;
 using Material = Paradrop.Platform.Material;
 using Mesh = Paradrop.Platform.Mesh;
 using RlMaterial = Raylib_cs.Material;
 
-namespace Paradrop.Host.Window;
+namespace Paradrop.Window;
 
 /// <summary>
 /// Draws the 3D scene from the running camera enabled last: the sky, then in one shadow pass and

@@ -2,7 +2,7 @@ using System.Numerics;
 using Paradrop.Platform;
 using Raylib_cs;
 
-namespace Paradrop.Host.Window;
+namespace Paradrop.Window;
 
 /// <summary>
 /// The sky behind the scene: worked out at a quarter of the view's size (it has no sharp detail),

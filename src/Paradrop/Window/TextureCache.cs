@@ -1,7 +1,7 @@
 using Paradrop.Platform;
 using Raylib_cs;
 
-namespace Paradrop.Host.Window;
+namespace Paradrop.Window;
 
 /// <summary>
 /// GPU textures for the pictures made in code, one per picture with its mipmaps, uploaded once and

@@ -3,7 +3,7 @@ using System.Text;
 using Paradrop.Platform;
 using Raylib_cs;
 
-namespace Paradrop.Host.Window;
+namespace Paradrop.Window;
 
 /// <summary>
 /// Draws the interface over the 3D view: every running element in drawing order, then the

@@ -1,9 +1,9 @@
 using System.Diagnostics;
-using Paradrop.Host.Scripting;
+using Paradrop.Scripting;
 using Paradrop.Platform;
 using Raylib_cs;
 
-namespace Paradrop.Host.Window;
+namespace Paradrop.Window;
 
 /// <summary>
 /// The game in a window: a resizable window titled Paradrop, game frames at a fixed 60 per

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Paradrop.Host.Window;
+namespace Paradrop.Window;
 
 /// <summary>The game's icon as window-library images: on the window, and written out as PNG files.</summary>
 internal static unsafe class WindowIcon

@@ -1,6 +1,6 @@
 using Paradrop.Game.Scenes;
 
-namespace Paradrop.Host.Window;
+namespace Paradrop.Window;
 
 /// <summary>
 /// The window's work that needs no window: the fonts rasterised, the icon and the menu's pictures

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Paradrop.Host.Window;
+namespace Paradrop.Window;
 
 /// <summary>
 /// The game's world is left-handed (+X right, +Y up, +Z forward); the window library's is

@@ -1,6 +1,6 @@
 using Paradrop.Game.Scenes;
 using Paradrop.Game.State;
-using Paradrop.Host.Scripting;
+using Paradrop.Scripting;
 using Paradrop.Platform;
 using Paradrop.Tests.Mission;
 using Paradrop.Tests.Parachute;

@@ -1,4 +1,4 @@
-using Paradrop.Host;
+using Paradrop;
 
 namespace Paradrop.Tests.Host;
 

@@ -1,4 +1,4 @@
-using Paradrop.Host;
+using Paradrop;
 using Paradrop.Platform;
 using Paradrop.Tests.Progress;
 

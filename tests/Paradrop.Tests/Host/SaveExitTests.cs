@@ -1,5 +1,5 @@
-using Paradrop.Host;
-using Paradrop.Host.Window;
+using Paradrop;
+using Paradrop.Window;
 using Paradrop.Platform;
 using Paradrop.Tests.Progress;
 

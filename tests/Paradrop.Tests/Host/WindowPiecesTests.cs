@@ -1,6 +1,6 @@
 using System.Numerics;
-using Paradrop.Host;
-using Paradrop.Host.Window;
+using Paradrop;
+using Paradrop.Window;
 using Paradrop.Platform;
 using Raylib_cs;
 

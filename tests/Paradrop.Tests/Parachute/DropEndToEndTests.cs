@@ -1,7 +1,7 @@
 using Paradrop.Game.Mission;
 using Paradrop.Game.Scenes;
 using Paradrop.Game.State;
-using Paradrop.Host.Scripting;
+using Paradrop.Scripting;
 using Paradrop.Platform;
 using Paradrop.Tests.Scripting;
 

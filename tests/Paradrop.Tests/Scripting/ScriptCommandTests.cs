@@ -1,4 +1,4 @@
-using Paradrop.Host.Scripting;
+using Paradrop.Scripting;
 using Paradrop.Platform;
 
 namespace Paradrop.Tests.Scripting;

@@ -1,4 +1,4 @@
-using Paradrop.Host.Scripting;
+using Paradrop.Scripting;
 
 namespace Paradrop.Tests.Scripting;
 
