@@ -13,7 +13,7 @@ public sealed class LoadingAnimation : Component, IPerFrame
     public LoadingTextCounter? Counter;
     public UiFilledImage? Bar;
     public UiImage? Pulse;
-    public float Seconds = 3.2f;
+    public float Seconds = LoadingPause.Seconds;
     public float HideAfter;
 
     private float _elapsed;

@@ -10,9 +10,6 @@ namespace Paradrop.Game.Frontend;
 /// </summary>
 public sealed class PanalController : Component, IBlackScreenOwner
 {
-    /// <summary>The loading pause between the next control and the next panel.</summary>
-    public const float LoadingPause = 3.2f;
-
     /// <summary>How long the panel stays under the black overlay after the next panel shows.</summary>
     public const float CurrentLinger = 0.1f;
 
@@ -42,7 +39,7 @@ public sealed class PanalController : Component, IBlackScreenOwner
     public void OnClickNext()
     {
         Widgets.Show(AnimatedLoadingScene);
-        CallLater(NextPanel, LoadingPause);
+        CallLater(NextPanel, LoadingPause.Seconds);
     }
 
     public void NextPanel()

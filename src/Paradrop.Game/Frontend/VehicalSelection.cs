@@ -12,7 +12,6 @@ namespace Paradrop.Game.Frontend;
 public sealed class VehicalSelection : Component, IPerFrame, IBlackScreenOwner
 {
     public const int LastLoadout = StartupDefaults.LoadoutCount - 1;
-    public const float LoadingPause = 3.2f;
     public const int SecondSkinCost = 12000;
     public const int ThirdSkinCost = 20000;
 
@@ -292,14 +291,14 @@ public sealed class VehicalSelection : Component, IPerFrame, IBlackScreenOwner
         Progress.Write(Keys.GunId, BusNumber);
         Widgets.Show(AnimatedLoadingScene);
         Widgets.Hide(Current);
-        CallLater(NextPanel, LoadingPause);
+        CallLater(NextPanel, LoadingPause.Seconds);
     }
 
     public void OnClickBack()
     {
         Widgets.Show(AnimatedLoadingScene);
         Widgets.Hide(Current);
-        CallLater(BackPanel, LoadingPause);
+        CallLater(BackPanel, LoadingPause.Seconds);
     }
 
     /// <summary>The overlay stays black; the next panel's own fade clears it.</summary>

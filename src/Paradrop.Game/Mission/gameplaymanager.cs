@@ -104,7 +104,7 @@ public sealed class gameplaymanager : Component, IPerFrame
         Hide(parachuteUI);
         Show(Playerobj);
         Show(mainCamera);
-        if (currentMission > 5)
+        if (MissionWorlds.UsesDesert(currentMission))
         {
             Hide(lvl2);
             Show(lvl3);

@@ -48,8 +48,8 @@ public static class GameplayScene
         var banners = new List<string>();
         foreach (var plan in GameplayMissions.All)
         {
-            var world = plan.World == 3 ? lvl3 : lvl2;
-            manager.allMissions.Add(BuildObjectives(scene, world, plan, plan.World == 3 ? looks[1] : looks[0], heavyLook));
+            var desert = MissionWorlds.UsesDesert(plan.Number);
+            manager.allMissions.Add(BuildObjectives(scene, desert ? lvl3 : lvl2, plan, desert ? looks[1] : looks[0], heavyLook));
             manager.Playerpositions.Add(scene.CreateObject("Spawn" + plan.Number, spawns, new Vector3(plan.SpawnX, 0.05f, plan.SpawnZ)));
             banners.Add(plan.Banner);
         }

@@ -199,9 +199,9 @@ internal sealed partial class MenuScene
         animation.Counter = counter;
         animation.Bar = bar;
         animation.Pulse = pulse;
-        animation.Seconds = PanalController.LoadingPause;
+        animation.Seconds = LoadingPause.Seconds;
         // Gone under the black overlay that the next panel brings.
-        animation.HideAfter = PanalController.LoadingPause + 0.1f;
+        animation.HideAfter = LoadingPause.Seconds + PanalController.CurrentLinger;
 
         _loading = LoadingPanel("loading", "LOADING MISSION", "TIP: KILLS COMPLETE THE MISSION; EVERY WIN PAYS 250 COINS", 0f, out _loadingReadout, out var loadBar, out var loadPulse);
         var loadAnimation = _loading.AddComponent<LoadingAnimation>();

@@ -7,7 +7,10 @@ namespace Paradrop.Platform;
 /// </summary>
 public sealed class GameTime
 {
-    public const float FrameSeconds = 1f / 60f;
+    /// <summary>Game frames in a second of real time: the one fixed step, in the window and headless.</summary>
+    public const int FramesPerSecond = 60;
+
+    public const float FrameSeconds = 1f / FramesPerSecond;
 
     /// <summary>Global time scale; the game sets 0 (frozen) and 1 (normal).</summary>
     public float TimeScale { get; set; } = 1f;

@@ -397,11 +397,11 @@ public sealed class ScriptDriver
     private static int Count(string text) =>
         Numbers.TryParse(text, out int count) && count >= 0 ? count : throw new ScriptError($"bad frame count \"{text}\"");
 
-    /// <summary>Game seconds as a number of 60 Hz frames, rounded.</summary>
+    /// <summary>Game seconds as a number of game frames, rounded.</summary>
     private static int FramesFor(string text)
     {
         if (!Numbers.TryParse(text, out float seconds) || seconds < 0f) throw new ScriptError($"bad seconds \"{text}\"");
-        var frames = Math.Round((double)seconds * 60.0, MidpointRounding.AwayFromZero);
+        var frames = Math.Round((double)seconds * GameTime.FramesPerSecond, MidpointRounding.AwayFromZero);
         return frames <= int.MaxValue ? (int)frames : throw new ScriptError($"too many seconds \"{text}\"");
     }
 

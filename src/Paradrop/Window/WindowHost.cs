@@ -15,7 +15,7 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
     public const string Title = "Paradrop";
 
     /// <summary>One game frame of real time.</summary>
-    private const double Step = 1.0 / 60.0;
+    private const double Step = 1.0 / GameTime.FramesPerSecond;
 
     /// <summary>Game frames run at most per drawn frame when drawing falls behind; the rest are dropped.</summary>
     public const int MaxFramesPerDraw = 4;
@@ -80,7 +80,7 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
         Raylib.SetWindowMinSize(HostOptions.MinWidth, HostOptions.MinHeight);
         // Escape belongs to the game (pause, back), not to the window library.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : GameTime.FramesPerSecond);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         var host = new WindowHost(engine, log, prep);
