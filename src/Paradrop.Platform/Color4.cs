@@ -16,9 +16,3 @@ public readonly record struct Color4(float R, float G, float B, float A = 1f)
     public static Color4 Lerp(Color4 a, Color4 b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 }
-
-/// <summary>Anything whose colour alpha a tween can drive.</summary>
-public interface IHasAlpha
-{
-    float Alpha { get; set; }
-}

@@ -169,27 +169,3 @@ public abstract class Component
 
     public override string ToString() => $"{GetType().Name} on {Object?.Name}";
 }
-
-/// <summary>A component with a per-frame step.</summary>
-public interface IPerFrame
-{
-    void OnFrame();
-}
-
-/// <summary>A component with an after-update pass, run after every per-frame step of the frame.</summary>
-public interface IAfterUpdate
-{
-    void OnAfterUpdate();
-}
-
-/// <summary>A component with an interface pass, run last in the frame, where immediate-mode drawing happens.</summary>
-public interface IInterfacePass
-{
-    void OnInterface(Overlay overlay);
-}
-
-/// <summary>A component told when a collider of its object first touches a trigger, or a trigger of its object is first touched.</summary>
-public interface ITriggerContact
-{
-    void OnTriggerContact(Collider other);
-}

@@ -1,17 +1,5 @@
 namespace Paradrop.Game.Scenes;
 
-/// <summary>One enemy's post: ground position, facing (degrees, 0 north, 180 south), standing height, and an optional patrol point.</summary>
-internal readonly record struct Foe(float X, float Z, float Yaw, float Y = 0f, float PatrolX = float.NaN, float PatrolZ = float.NaN)
-{
-    public bool Patrols => !float.IsNaN(PatrolX);
-}
-
-/// <summary>A stage: the waypoint marker where the player goes next and the group of enemies it brings in.</summary>
-internal sealed record StagePlan(float MarkerX, float MarkerZ, Foe[] Foes);
-
-/// <summary>A mission: its banner line, the spawn point and the stages (its world follows from its number: <see cref="Mission.MissionWorlds"/>).</summary>
-internal sealed record MissionPlan(int Number, string Banner, float SpawnX, float SpawnZ, StagePlan[] Stages);
-
 /// <summary>
 /// The ten missions. Thresholds and targets follow from the groups: stage k is done when every
 /// enemy of stages 0 to k is down, and the mission when all are. Mission 0 is the ground fight

@@ -3,17 +3,6 @@ using Paradrop.Platform;
 
 namespace Paradrop.Game.Scenes;
 
-internal enum ButtonStyle
-{
-    /// <summary>The main action of a screen: amber.</summary>
-    Primary,
-    Normal,
-    /// <summary>Back, close and arrows: dark.</summary>
-    Quiet,
-    /// <summary>Leaving the game: rust red.</summary>
-    Danger,
-}
-
 /// <summary>
 /// Builders for the menu's interface in its olive military colours: texts, images, buttons with a
 /// rounded face and a label (every button plays the click sound first), cards and pop-ups.

@@ -46,10 +46,3 @@ public static class Keys
         return keys;
     }
 }
-
-/// <summary>Build indices of the game's two scenes.</summary>
-public static class SceneIndex
-{
-    public const int Menu = 0;
-    public const int Gameplay = 1;
-}

@@ -454,9 +454,3 @@ public sealed partial class AudioSystem
         return length > 1e-6f && float.IsFinite(length) ? v / length : fallback;
     }
 }
-
-/// <summary>A sound that was started: what, where, on which bus and how loud.</summary>
-public readonly record struct PlayRecord(AudioClip Clip, bool Spatial, Vector3 Position, AudioBus Bus, float Volume);
-
-/// <summary>A voice as tests see it: playing (or fading out), its clip and bus, its loudness on each side and its distance filter (1: open).</summary>
-public readonly record struct VoiceInfo(bool Playing, bool Stopping, AudioClip? Clip, AudioBus Bus, float Left, float Right, float Cutoff, int Priority, AudioSource? Owner);

@@ -2,12 +2,6 @@ using System.Numerics;
 
 namespace Paradrop.Platform;
 
-/// <summary>A ray query's narrow phase: tests one collider and answers how far the ray still needs to look.</summary>
-internal interface IRayVisitor
-{
-    float Visit(Collider collider);
-}
-
 /// <summary>
 /// The broad phase: a grid of columns over the ground plane (X and Z), laid over the colliders
 /// present when the scene was built. Static colliders sit in one set of cell lists, filled once;
@@ -122,8 +116,8 @@ internal sealed class BroadPhase
             c.PlacedMoving = c.IsMoving;
             var cells = c.IsMoving ? _moving : _static;
             for (var z = z0; z <= z1; z++)
-            for (var x = x0; x <= x1; x++)
-                cells.Add(z * _sizeX + x, c);
+                for (var x = x0; x <= x1; x++)
+                    cells.Add(z * _sizeX + x, c);
             return;
         }
 
@@ -139,8 +133,8 @@ internal sealed class BroadPhase
             c.InCells = false;
             var cells = c.PlacedMoving ? _moving : _static;
             for (var z = c.CellZ0; z <= c.CellZ1; z++)
-            for (var x = c.CellX0; x <= c.CellX1; x++)
-                cells.Remove(z * _sizeX + x, c);
+                for (var x = c.CellX0; x <= c.CellX1; x++)
+                    cells.Remove(z * _sizeX + x, c);
         }
 
         var slot = c.LooseIndex;
@@ -178,12 +172,12 @@ internal sealed class BroadPhase
 
         if (!IsBuilt || !CellRange(min, max, clamp: true, out var x0, out var z0, out var x1, out var z1)) return;
         for (var z = z0; z <= z1; z++)
-        for (var x = x0; x <= x1; x++)
-        {
-            var cell = z * _sizeX + x;
-            if (withStatic) GatherCell(_static, cell, min, max, stamp, into);
-            GatherCell(_moving, cell, min, max, stamp, into);
-        }
+            for (var x = x0; x <= x1; x++)
+            {
+                var cell = z * _sizeX + x;
+                if (withStatic) GatherCell(_static, cell, min, max, stamp, into);
+                GatherCell(_moving, cell, min, max, stamp, into);
+            }
     }
 
     private static void GatherCell(GridCells cells, int cell, Vector3 min, Vector3 max, int stamp, List<Collider> into)

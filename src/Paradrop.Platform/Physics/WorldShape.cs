@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace Paradrop.Platform;
 
-internal enum ColliderKind : byte
-{
-    Box,
-    Sphere,
-    Capsule,
-}
-
 /// <summary>
 /// A collider's shape in world space with its bounding box, cached between moves so that
 /// queries do not walk the hierarchy. Boxes are oriented (unit axes and half extents); a capsule

@@ -183,6 +183,3 @@ public sealed class StaticBatch : Component
         }
     }
 }
-
-/// <summary>One merged mesh of a <see cref="StaticBatch"/>, in the batch object's frame.</summary>
-public sealed record BatchPart(Mesh Mesh, Material Material, bool CastsShadow, float FadeDistance);

@@ -1,17 +1,5 @@
 namespace Paradrop.Platform;
 
-/// <summary>A handle to a running per-frame routine; <see cref="Stop"/> ends it. A stale handle does nothing.</summary>
-public readonly struct Routine
-{
-    private readonly SlotHandle _slot;
-
-    internal Routine(SlotHandle slot) => _slot = slot;
-
-    public bool IsRunning => _slot.IsLive;
-
-    public void Stop() => _slot.End();
-}
-
 /// <summary>
 /// Per-frame routines: iterators resumed once per frame. Each step yields the game seconds to wait
 /// (0 or less: resume in the next frame), so a wait is a number and costs no object. A routine ends

@@ -2,31 +2,6 @@ using System.Numerics;
 
 namespace Paradrop.Platform;
 
-/// <summary>What a tween drives.</summary>
-public enum TweenProperty
-{
-    Alpha,
-    LocalScale,
-    Position,
-    Rotation,
-}
-
-/// <summary>A handle to a running tween; <see cref="Stop"/> ends it where it stands.</summary>
-public readonly struct Tween
-{
-    private readonly SlotHandle _slot;
-
-    internal Tween(SlotHandle slot) => _slot = slot;
-
-    internal int Slot => _slot.Slot;
-
-    internal int Generation => _slot.Generation;
-
-    public bool IsRunning => _slot.IsLive;
-
-    public void Stop() => _slot.End();
-}
-
 /// <summary>
 /// Tweens of an object's alpha, local scale, world position or rotation (Euler degrees), linear in
 /// game time, from the value the property holds when the tween first runs toward a target. The

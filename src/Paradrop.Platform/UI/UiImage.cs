@@ -1,12 +1,5 @@
 namespace Paradrop.Platform;
 
-public enum ImageShape
-{
-    Rectangle,
-    Rounded,
-    Circle,
-}
-
 /// <summary>An image element: a sprite tinted by a colour, or a plain shape of that colour when it has no sprite.</summary>
 public class UiImage : UiElement, IHasAlpha
 {
@@ -24,18 +17,5 @@ public class UiImage : UiElement, IHasAlpha
     {
         get => Color.A;
         set => Color = Color with { A = value };
-    }
-}
-
-/// <summary>An image drawn only up to its fill amount, from the left: a bar.</summary>
-public sealed class UiFilledImage : UiImage
-{
-    private float _fill = 1f;
-
-    /// <summary>How much of the image shows, held between 0 and 1.</summary>
-    public float FillAmount
-    {
-        get => _fill;
-        set => _fill = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 }

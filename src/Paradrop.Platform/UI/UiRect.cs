@@ -26,10 +26,3 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
     public static UiRect Centered(float centerX, float centerY, float width, float height) =>
         new(centerX - width / 2f, centerY - height / 2f, width, height);
 }
-
-public enum TextAlign
-{
-    Left,
-    Center,
-    Right,
-}

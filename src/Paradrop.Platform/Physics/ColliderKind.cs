@@ -1,0 +1,8 @@
+namespace Paradrop.Platform;
+
+internal enum ColliderKind : byte
+{
+    Box,
+    Sphere,
+    Capsule,
+}

@@ -1,0 +1,8 @@
+namespace Paradrop.Platform;
+
+public enum ImageShape
+{
+    Rectangle,
+    Rounded,
+    Circle,
+}

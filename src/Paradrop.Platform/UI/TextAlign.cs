@@ -1,0 +1,8 @@
+namespace Paradrop.Platform;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
