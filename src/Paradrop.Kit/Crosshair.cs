@@ -49,12 +49,15 @@ public class Crosshair : Component, IInterfacePass
         if (!Player.Exists()) Player = Object.Scene.GetOrCreate<SceneCharacters>().Player;
         if (ShowsScope)
         {
-            // A round view in the middle, black to the screen's sides.
-            const float side = UiRect.ReferenceHeight;
-            const float margin = (UiRect.ReferenceWidth - side) / 2f;
-            overlay.DrawRectangle(new UiRect(0f, 0f, margin, side), ScopeBlack);
-            overlay.DrawRectangle(new UiRect(UiRect.ReferenceWidth - margin, 0f, margin, side), ScopeBlack);
-            overlay.DrawPicture(new UiRect(margin, 0f, side, side), ScopeView);
+            // A round view in the middle, black to the window's edges whatever its shape.
+            var view = Engine.Ui.Viewport;
+            var side = MathF.Min(view.Width, view.Height);
+            var round = UiRect.Centered(UiRect.ReferenceWidth / 2f, UiRect.ReferenceHeight / 2f, side, side);
+            Black(overlay, new UiRect(view.X, view.Y, round.X - view.X, view.Height));
+            Black(overlay, new UiRect(round.Right, view.Y, view.Right - round.Right, view.Height));
+            Black(overlay, new UiRect(round.X, view.Y, side, round.Y - view.Y));
+            Black(overlay, new UiRect(round.X, round.Bottom, side, view.Bottom - round.Bottom));
+            overlay.DrawPicture(round, ScopeView);
         }
 
         var rect = Rect;
@@ -65,6 +68,11 @@ public class Crosshair : Component, IInterfacePass
 
         if (Player?.ActiveGun is { } gun && Time.Elapsed - gun.LastCharacterHitTime < HitMarkerSeconds)
             overlay.DrawPicture(UiRect.Centered(rect.CenterX, rect.CenterY, Size * 0.8f, Size * 0.8f), HitMarker);
+    }
+
+    private static void Black(Overlay overlay, UiRect rect)
+    {
+        if (rect.Width > 0f && rect.Height > 0f) overlay.DrawRectangle(rect, ScopeBlack);
     }
 
     private static Picture MakeCrosshair()

@@ -134,6 +134,7 @@ public sealed class Engine
         Input.BeginFrame();
         RunStarts();
         Guard(Ui, static ui => ui.HandlePointer(ui.Engine.Input));
+        Guard(Ui, static ui => ui.HandleFocus(ui.Engine.Input));
 
         InPasses = true;
         try

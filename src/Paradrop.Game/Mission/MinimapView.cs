@@ -23,8 +23,11 @@ public sealed class MinimapView : Component, IInterfacePass
 
     public SceneObject? player;
 
-    /// <summary>Where the map lies on the reference layout.</summary>
+    /// <summary>Where the map lies on the reference layout; follows <see cref="frame"/> when that is set.</summary>
     public UiRect area = new(1060f, 20f, 200f, 200f);
+
+    /// <summary>The map's frame, whose place (anchored to the window's corner) the contents follow.</summary>
+    public UiElement? frame;
 
     /// <summary>Metres from the centre to the map's edge.</summary>
     public float radius = 70f;
@@ -34,6 +37,7 @@ public sealed class MinimapView : Component, IInterfacePass
         if (!player.Exists() || !player.ActiveInHierarchy) return;
         if (manager.Exists() && manager.AnyPanelUp) return;
         _characters ??= Object.Scene.GetOrCreate<SceneCharacters>();
+        if (frame.Exists()) area = frame.ScreenRect;
 
         var centre = player.Position;
         var enemies = _characters.Enemies;

@@ -394,6 +394,7 @@ public static class GameplayDrop
         var padObject = scene.CreateObject("SteeringPad", parachuteUI);
         var pad = padObject.AddComponent<UiImage>();
         pad.Rect = SteeringPadRect;
+        pad.Anchor = UiAnchor.BottomLeft;
         pad.Shape = ImageShape.Circle;
         pad.Color = new Color4(0.08f, 0.1f, 0.12f, 0.45f);
         pad.Outline = new Color4(1f, 1f, 1f, 0.6f);
@@ -414,11 +415,13 @@ public static class GameplayDrop
         var buttonObject = scene.CreateObject("ParachuteButton", parachuteUI);
         var face = buttonObject.AddComponent<UiImage>();
         face.Rect = ParachuteButtonRect;
+        face.Anchor = UiAnchor.BottomRight;
         face.Shape = ImageShape.Rounded;
         face.Color = new Color4(0.93f, 0.42f, 0.12f, 0.95f);
         face.Outline = new Color4(1f, 1f, 1f, 0.85f);
         var button = buttonObject.AddComponent<ParachuteButton>();
-        buttonObject.AddComponent<UiButton>().Bind(button, nameof(ParachuteButton.OnClickParachute));
+        // The canopy has its key: the button stays out of the keyboard's focus.
+        buttonObject.AddComponent<UiButton>().Bind(button, nameof(ParachuteButton.OnClickParachute)).Focusable = false;
 
         var icon = scene.CreateObject("Icon", buttonObject).AddComponent<UiImage>();
         icon.Rect = UiRect.Centered(ParachuteButtonRect.Width / 2f, 42f, 80f, 56f);

@@ -52,7 +52,7 @@ internal static class GameplayUi
         hud.player = player;
 
         // Health.
-        var healthPanel = Panel(scene, shootingUI, "HealthPanel", new UiRect(20f, 20f, 330f, 60f), HudFill);
+        var healthPanel = Panel(scene, shootingUI, "HealthPanel", new UiRect(20f, 20f, 330f, 60f), HudFill, UiAnchor.TopLeft);
         Text(scene, healthPanel, "HealthLabel", new UiRect(12f, 8f, 60f, 44f), "HP", 28f, Accent, TextAlign.Left, bold: true);
         Image(scene, healthPanel, "HealthBack", new UiRect(66f, 18f, 190f, 24f), new Color4(0f, 0f, 0f, 0.55f), ImageShape.Rounded);
         var bar = scene.CreateObject("HealthBar", healthPanel).AddComponent<UiFilledImage>();
@@ -63,19 +63,20 @@ internal static class GameplayUi
         hud.healthText = Text(scene, healthPanel, "HealthText", new UiRect(260f, 8f, 60f, 44f), "100", 28f, Color4.White, TextAlign.Right, bold: true);
 
         // Kills against the target.
-        var killPanel = Panel(scene, shootingUI, "KillPanel", new UiRect(20f, 88f, 330f, 52f), HudFill);
+        var killPanel = Panel(scene, shootingUI, "KillPanel", new UiRect(20f, 88f, 330f, 52f), HudFill, UiAnchor.TopLeft);
         Text(scene, killPanel, "KillsLabel", new UiRect(12f, 6f, 110f, 40f), "KILLS", 26f, Accent, TextAlign.Left, bold: true);
         hud.killsText = Text(scene, killPanel, "KillsText", new UiRect(150f, 4f, 70f, 44f), "0", 32f, Color4.White, TextAlign.Right, bold: true);
         Text(scene, killPanel, "KillsSlash", new UiRect(222f, 4f, 24f, 44f), "/", 32f, ButtonQuiet, TextAlign.Center);
         hud.targetText = Text(scene, killPanel, "TargetText", new UiRect(248f, 4f, 70f, 44f), "0", 32f, ButtonQuiet, TextAlign.Left, bold: true);
 
         // Ammunition.
-        var ammoPanel = Panel(scene, shootingUI, "AmmoPanel", new UiRect(1030f, 612f, 230f, 90f), HudFill);
+        var ammoPanel = Panel(scene, shootingUI, "AmmoPanel", new UiRect(1030f, 612f, 230f, 90f), HudFill, UiAnchor.BottomRight);
         hud.ammoText = Text(scene, ammoPanel, "AmmoText", new UiRect(8f, 2f, 112f, 56f), "-", 40f, Color4.White, TextAlign.Right, bold: true);
         Text(scene, ammoPanel, "AmmoSlash", new UiRect(122f, 14f, 20f, 40f), "/", 28f, ButtonQuiet, TextAlign.Center);
         hud.magazineText = Text(scene, ammoPanel, "MagazineText", new UiRect(142f, 14f, 80f, 40f), "", 28f, ButtonQuiet, TextAlign.Left);
         hud.weaponText = Text(scene, ammoPanel, "WeaponText", new UiRect(0f, 58f, 230f, 28f), "", 24f, Accent, TextAlign.Center);
         var reload = Text(scene, shootingUI, "ReloadLabel", new UiRect(1030f, 574f, 230f, 34f), "RELOADING", 26f, new Color4(1f, 0.55f, 0.2f), TextAlign.Center, bold: true);
+        reload.Anchor = UiAnchor.BottomRight;
         reload.Object.Deactivate();
         hud.reloadLabel = reload.Object;
 
@@ -83,6 +84,7 @@ internal static class GameplayUi
         var scopebtn = Button(scene, shootingUI, "Scopebtn", new UiRect(1120f, 440f, 130f, 130f), "SCOPE", camera, nameof(ThirdPersonCamera.ToggleScope), new Color4(0.2f, 0.24f, 0.28f, 0.85f), Color4.White, ImageShape.Circle, 26f);
         Text(scene, scopebtn, "ScopeKeyHint", new UiRect(0f, 78f, 130f, 30f), "(Q)", 24f, Accent, TextAlign.Center);
         scopebtn.AddComponent<ScopeKey>().camera = camera;
+        Hud(scopebtn, UiAnchor.BottomRight);
         scopebtn.Deactivate();
 
         // Minimap: frame and contents, switched on by the map component.
@@ -93,6 +95,7 @@ internal static class GameplayUi
         frame.Color = new Color4(0.08f, 0.14f, 0.1f, 0.65f);
         frame.Outline = new Color4(1f, 1f, 1f, 0.6f);
         frame.CatchesTaps = false;
+        frame.Anchor = UiAnchor.TopRight;
         Text(scene, map1, "North", new UiRect(80f, 2f, 40f, 28f), "N", 24f, Accent, TextAlign.Center, bold: true);
         map1.Deactivate();
         var map2 = scene.CreateObject("map2", shootingUI);
@@ -100,6 +103,7 @@ internal static class GameplayUi
         view.manager = manager;
         view.player = player;
         view.area = frame.Rect;
+        view.frame = frame;
         map2.Deactivate();
 
         // Crosshair: its own object, so it starts with the scene (and clears the flags then).
@@ -109,7 +113,7 @@ internal static class GameplayUi
         crosshair.manager = manager;
 
         // The objective banner.
-        var objective = Panel(scene, canvas, "objective", new UiRect(340f, 84f, 600f, 90f), new Color4(0.05f, 0.07f, 0.09f, 0.72f));
+        var objective = Panel(scene, canvas, "objective", new UiRect(340f, 84f, 600f, 90f), new Color4(0.05f, 0.07f, 0.09f, 0.72f), UiAnchor.Top);
         objective.GetComponent<UiImage>()!.Outline = Accent;
         Text(scene, objective, "ObjectiveLabel", new UiRect(0f, 6f, 600f, 28f), "OBJECTIVE", 24f, Accent, TextAlign.Center, bold: true);
         var objectiveTxt = Text(scene, objective, "objectiveTxt", new UiRect(0f, 36f, 600f, 46f), "", 34f, Color4.White, TextAlign.Center, bold: true);
@@ -119,33 +123,34 @@ internal static class GameplayUi
         banner.texts.AddRange(bannerTexts);
 
         // Pause: always at hand, also during the drop.
-        Button(scene, canvas, "PauseButton", new UiRect(984f, 20f, 64f, 64f), "II", manager, nameof(gameplaymanager.OnClickPause), HudFill, Color4.White, ImageShape.Rounded, 30f);
+        Hud(Button(scene, canvas, "PauseButton", new UiRect(984f, 20f, 64f, 64f), "II", manager, nameof(gameplaymanager.OnClickPause), HudFill, Color4.White, ImageShape.Rounded, 30f), UiAnchor.TopRight);
 
         // Tutorial hands of mission 0: the steering pad, then the parachute button.
-        var joystickhand = Hand(scene, canvas, "Joystickhand", new UiRect(210f, 420f, 96f, 96f), pointLeft: true, "Steer with W A S D");
-        var parachutehand = Hand(scene, canvas, "ParaChutehand", new UiRect(880f, 430f, 96f, 96f), pointLeft: false, "Open the chute: P");
+        var joystickhand = Hand(scene, canvas, "Joystickhand", new UiRect(210f, 420f, 96f, 96f), pointLeft: true, "Steer with W A S D", UiAnchor.BottomLeft);
+        var parachutehand = Hand(scene, canvas, "ParaChutehand", new UiRect(880f, 430f, 96f, 96f), pointLeft: false, "Open the chute: P", UiAnchor.BottomRight);
 
         var pause = Dialog(scene, canvas, "pausePanal", "Paused", Color4.White, 320f);
-        DialogButton(scene, pause, 0, "Resume", manager, nameof(gameplaymanager.OnClickResume), ButtonFace);
+        DialogButton(scene, pause, 0, "Resume", manager, nameof(gameplaymanager.OnClickResume), ButtonFace).DefaultFocus = true;
         DialogButton(scene, pause, 1, "Restart", manager, nameof(gameplaymanager.OnclickRestart), ButtonQuiet);
         DialogButton(scene, pause, 2, "Main Menu", manager, nameof(gameplaymanager.OnClickMainMenu), ButtonQuiet);
         pause.Deactivate();
 
         var fail = Dialog(scene, canvas, "failPanal", "Mission Failed", new Color4(1f, 0.35f, 0.3f), 320f);
         Text(scene, Box(fail), "Subtitle", new UiRect(0f, 78f, 440f, 34f), "You were taken down", 26f, ButtonQuiet, TextAlign.Center);
-        DialogButton(scene, fail, 1, "Restart", manager, nameof(gameplaymanager.OnclickRestart), ButtonFace);
+        DialogButton(scene, fail, 1, "Restart", manager, nameof(gameplaymanager.OnclickRestart), ButtonFace).DefaultFocus = true;
         DialogButton(scene, fail, 2, "Main Menu", manager, nameof(gameplaymanager.OnClickMainMenu), ButtonQuiet);
         fail.Deactivate();
 
         var complete = Dialog(scene, canvas, "completePanal", "Mission Complete", new Color4(0.45f, 0.95f, 0.45f), 380f);
         Text(scene, Box(complete), "Reward", new UiRect(0f, 76f, 440f, 38f), "+250 coins", 32f, Accent, TextAlign.Center, bold: true);
-        DialogButton(scene, complete, 1, "Next", manager, nameof(gameplaymanager.OnClickNext), ButtonFace);
+        DialogButton(scene, complete, 1, "Next", manager, nameof(gameplaymanager.OnClickNext), ButtonFace).DefaultFocus = true;
         DialogButton(scene, complete, 2, "Restart", manager, nameof(gameplaymanager.OnclickRestart), ButtonQuiet);
         DialogButton(scene, complete, 3, "Main Menu", manager, nameof(gameplaymanager.OnClickMainMenu), ButtonQuiet);
         complete.Deactivate();
 
         var loading = scene.CreateObject("loadingPanal", canvas);
         var loadingBack = loading.AddComponent<UiImage>();
+        loadingBack.Anchor = UiAnchor.Stretch;
         loadingBack.Color = new Color4(0.04f, 0.05f, 0.06f, 0.97f);
         Text(scene, loading, "LoadingTitle", new UiRect(0f, 290f, 1280f, 60f), "Loading", 40f, Color4.White, TextAlign.Center, bold: true);
         var loadingTxt = Text(scene, loading, "LoadingTXT", new UiRect(0f, 360f, 1280f, 56f), "", 40f, Accent, TextAlign.Center, bold: true);
@@ -173,10 +178,18 @@ internal static class GameplayUi
 
     // ---- pieces ----
 
-    private static SceneObject Panel(Scene scene, SceneObject parent, string name, UiRect rect, Color4 color)
+    private static SceneObject Panel(Scene scene, SceneObject parent, string name, UiRect rect, Color4 color, UiAnchor anchor)
     {
         var image = Image(scene, parent, name, rect, color, ImageShape.Rounded);
+        image.Anchor = anchor;
         return image.Object;
+    }
+
+    /// <summary>A HUD button: kept to the window's edges, and out of the focus, since play has keys for it.</summary>
+    private static void Hud(SceneObject button, UiAnchor anchor)
+    {
+        button.GetComponent<UiImage>()!.Anchor = anchor;
+        button.GetComponent<UiButton>()!.Focusable = false;
     }
 
     private static UiImage Image(Scene scene, SceneObject parent, string name, UiRect rect, Color4 color, ImageShape shape)
@@ -222,6 +235,7 @@ internal static class GameplayUi
     {
         var backdrop = scene.CreateObject(name, parent);
         var dim = backdrop.AddComponent<UiImage>();
+        dim.Anchor = UiAnchor.Stretch;
         dim.Color = new Color4(0f, 0f, 0f, 0.6f);
         var box = scene.CreateObject("Box", backdrop).AddComponent<UiImage>();
         box.Rect = UiRect.Centered(640f, 360f, 440f, height);
@@ -235,14 +249,15 @@ internal static class GameplayUi
     private static SceneObject Box(SceneObject dialog) => dialog.Child(0)!;
 
     /// <summary>A button in a dialog's box, in row 0 (under the title) to 3.</summary>
-    private static void DialogButton(Scene scene, SceneObject dialog, int row, string label, Component target, string operation, Color4 face) =>
-        Button(scene, Box(dialog), label.Replace(" ", "") + "Button", new UiRect(70f, 90f + row * 72f, 300f, 60f), label, target, operation, face, Ink, ImageShape.Rounded, 30f);
+    private static UiButton DialogButton(Scene scene, SceneObject dialog, int row, string label, Component target, string operation, Color4 face) =>
+        Button(scene, Box(dialog), label.Replace(" ", "") + "Button", new UiRect(70f, 90f + row * 72f, 300f, 60f), label, target, operation, face, Ink, ImageShape.Rounded, 30f).GetComponent<UiButton>()!;
 
     /// <summary>A tutorial hand with its hint line; inactive until the controller shows it.</summary>
-    private static SceneObject Hand(Scene scene, SceneObject parent, string name, UiRect rect, bool pointLeft, string hint)
+    private static SceneObject Hand(Scene scene, SceneObject parent, string name, UiRect rect, bool pointLeft, string hint, UiAnchor anchor)
     {
         var obj = scene.CreateObject(name, parent);
         var image = obj.AddComponent<UiImage>();
+        image.Anchor = anchor;
         image.Rect = rect;
         image.Sprite = pointLeft ? GameplayPictures.PointingLeftDown : GameplayPictures.PointingRightDown;
         image.CatchesTaps = false;

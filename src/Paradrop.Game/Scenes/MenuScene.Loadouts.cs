@@ -38,7 +38,7 @@ internal sealed partial class MenuScene
         screen.WeaponImages = images;
 
         var preview = panel.AddComponent<LoadoutPreview>();
-        _loadoutBack = _ui.Button(panel, "BackButton", new UiRect(24f, 24f, 150f, 54f), "BACK", 26f, ButtonStyle.Quiet, screen, nameof(VehicalSelection.OnClickBack));
+        _loadoutBack = MenuUi.Anchor(_ui.Button(panel, "BackButton", new UiRect(24f, 24f, 150f, 54f), "BACK", 26f, ButtonStyle.Quiet, screen, nameof(VehicalSelection.OnClickBack)), UiAnchor.TopLeft);
         _ui.Text(panel, "Title", new UiRect(340f, 26f, 600f, 52f), "SELECT LOADOUT", 40f, MenuUi.Amber, bold: true);
         var coins = _ui.Coins(panel);
         screen.userCoin = coins;
@@ -111,9 +111,11 @@ internal sealed partial class MenuScene
         unlock.Object.SetActive(false);
         skinBuy.Object.SetActive(false);
 
-        _ui.Button(panel, "NextButton", new UiRect(1036f, 626f, 220f, 70f), "NEXT", 38f, ButtonStyle.Primary, screen, nameof(VehicalSelection.OnClickNext));
+        var next = MenuUi.Anchor(_ui.Button(panel, "NextButton", new UiRect(1036f, 626f, 220f, 70f), "NEXT", 38f, ButtonStyle.Primary, screen, nameof(VehicalSelection.OnClickNext)), UiAnchor.BottomRight);
+        next.DefaultFocus = true;
         // The lock lies over Next and takes its taps: a locked loadout cannot be confirmed.
         var lockCover = _ui.Image(panel, "Lock", new UiRect(1036f, 626f, 220f, 70f), new Color4(0.2f, 0.2f, 0.16f), ImageShape.Rounded, catchesTaps: true);
+        lockCover.Anchor = UiAnchor.BottomRight;
         lockCover.Outline = MenuUi.CardEdge;
         _ui.Image(lockCover.Object, "Icon", new UiRect(22f, 13f, 44f, 44f), Color4.White, sprite: MenuPictures.Lock);
         _ui.Text(lockCover.Object, "Label", new UiRect(70f, 15f, 140f, 40f), "LOCKED", 30f, MenuUi.Muted, bold: true);

@@ -33,7 +33,7 @@ internal sealed partial class MenuScene
         screen.WeaponsSprite = new List<Picture>();
         foreach (var weapon in MenuContent.MissionWeapons) screen.WeaponsSprite.Add(_silhouettes[weapon]);
 
-        _missionBack = _ui.Button(panel, "BackButton", new UiRect(24f, 24f, 150f, 54f), "BACK", 26f, ButtonStyle.Quiet, screen, nameof(LevelSelection.OnClickBack));
+        _missionBack = MenuUi.Anchor(_ui.Button(panel, "BackButton", new UiRect(24f, 24f, 150f, 54f), "BACK", 26f, ButtonStyle.Quiet, screen, nameof(LevelSelection.OnClickBack)), UiAnchor.TopLeft);
         _ui.Text(panel, "Title", new UiRect(340f, 26f, 600f, 52f), "SELECT MISSION", 40f, MenuUi.Amber, bold: true);
         var coins = _ui.Coins(panel);
         screen.userCoin = coins;
@@ -49,12 +49,12 @@ internal sealed partial class MenuScene
 
         var detail = _ui.CardAt(panel, "MissionCard", new UiRect(784f, 100f, 472f, 596f)).Object;
         screen.levelNumberTxt = _ui.Text(detail, "LevelNumber", new UiRect(24f, 20f, 424f, 56f), "SELECT A MISSION", 44f, MenuUi.Amber, TextAlign.Left, bold: true);
-        screen.objectiveTxt = _ui.Text(detail, "Objective", new UiRect(24f, 84f, 424f, 60f), "Tap an unlocked mission.", 24f, MenuUi.Ink, TextAlign.Left);
+        screen.objectiveTxt = _ui.Text(detail, "Objective", new UiRect(24f, 84f, 424f, 60f), "Select an unlocked mission.", 24f, MenuUi.Ink, TextAlign.Left);
         _ui.Text(detail, "WeaponHeading", new UiRect(24f, 170f, 424f, 28f), "RECOMMENDED WEAPON", 22f, MenuUi.Muted, TextAlign.Left, bold: true);
         var well = _ui.Image(detail, "WeaponWell", new UiRect(24f, 206f, 424f, 170f), MenuUi.Well, ImageShape.Rounded);
         screen.weaponImage = _ui.Image(well.Object, "WeaponImage", new UiRect(12f, 6f, 400f, 150f), new Color4(0.9f, 0.88f, 0.78f), sprite: _silhouettes[MenuContent.MissionWeapons[0]]);
         _ui.Text(detail, "Reward", new UiRect(24f, 396f, 424f, 30f), "REWARD: 250 COINS", 24f, MenuUi.Ink, TextAlign.Left, bold: true);
-        _ui.Button(detail, "PlayButton", new UiRect(24f, 492f, 424f, 80f), "PLAY", 46f, ButtonStyle.Primary, screen, nameof(LevelSelection.OnClickPlay));
+        _ui.Button(detail, "PlayButton", new UiRect(24f, 492f, 424f, 80f), "PLAY", 46f, ButtonStyle.Primary, screen, nameof(LevelSelection.OnClickPlay)).DefaultFocus = true;
     }
 
     private SceneObject Page(string name, int page, LevelSelection screen, bool active)

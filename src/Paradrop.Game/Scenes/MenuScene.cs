@@ -112,26 +112,29 @@ internal sealed partial class MenuScene
         var panel = _mainMenuPanel;
         var flow = AddPanelFlow(panel, _loadoutPanel, panel, hidesGuns: false);
 
+        // The menu's column keeps to the window's left edge and runs its full height.
         var column = _ui.Image(panel, "Column", new UiRect(0f, 0f, 430f, 720f), new Color4(0.04f, 0.05f, 0.03f, 0.72f));
-        _ui.Image(column.Object, "Edge", new UiRect(428f, 0f, 3f, 720f), MenuUi.CardEdge);
-        _ui.Image(panel, "Emblem", new UiRect(34f, 26f, 84f, 84f), Color4.White, sprite: MenuPictures.Emblem);
-        _ui.Text(panel, "Title", new UiRect(126f, 30f, 300f, 56f), "PARADROP", 48f, MenuUi.Amber, TextAlign.Left, bold: true);
-        _ui.Text(panel, "Subtitle", new UiRect(128f, 84f, 300f, 28f), "COMMANDO OPERATIONS", 22f, MenuUi.Muted, TextAlign.Left);
+        column.Anchor = UiAnchor.Left | UiAnchor.Top | UiAnchor.Bottom;
+        var side = column.Object;
+        _ui.Image(side, "Edge", new UiRect(428f, 0f, 3f, 720f), MenuUi.CardEdge).Anchor = UiAnchor.Top | UiAnchor.Bottom;
+        _ui.Image(side, "Emblem", new UiRect(34f, 26f, 84f, 84f), Color4.White, sprite: MenuPictures.Emblem);
+        _ui.Text(side, "Title", new UiRect(126f, 30f, 300f, 56f), "PARADROP", 48f, MenuUi.Amber, TextAlign.Left, bold: true);
+        _ui.Text(side, "Subtitle", new UiRect(128f, 84f, 300f, 28f), "COMMANDO OPERATIONS", 22f, MenuUi.Muted, TextAlign.Left);
 
         const float x = 48f;
         const float w = 334f;
-        _ui.Button(panel, "PlayButton", new UiRect(x, 170f, w, 86f), "PLAY", 46f, ButtonStyle.Primary, flow, nameof(PanalController.OnClickNext));
+        _ui.Button(side, "PlayButton", new UiRect(x, 170f, w, 86f), "PLAY", 46f, ButtonStyle.Primary, flow, nameof(PanalController.OnClickNext)).DefaultFocus = true;
         var gunSetting = _settingsRoot.AddComponent<GunSetting>();
-        _ui.Button(panel, "SettingsButton", new UiRect(x, 280f, w, 60f), "SETTINGS", 28f, ButtonStyle.Normal, gunSetting, nameof(GunSetting.showSetting));
-        _ui.Button(panel, "HowToPlayButton", new UiRect(x, 356f, w, 60f), "HOW TO PLAY", 28f, ButtonStyle.Normal, _menu, nameof(MainUtill.EnableSceneObject), _howToPlay);
-        _ui.Button(panel, "MoreGamesButton", new UiRect(x, 432f, 160f, 52f), "MORE GAMES", 22f, ButtonStyle.Quiet, _menu, nameof(MainUtill.OnClickMoreGames));
-        _ui.Button(panel, "RateButton", new UiRect(x + 174f, 432f, 160f, 52f), "RATE US", 22f, ButtonStyle.Quiet, _menu, nameof(MainUtill.OnClickRatesUs));
-        _exitButton = _ui.Button(panel, "ExitButton", new UiRect(x, 610f, w, 60f), "EXIT", 28f, ButtonStyle.Danger, _menu, nameof(MainUtill.OnClickExit));
+        _ui.Button(side, "SettingsButton", new UiRect(x, 280f, w, 60f), "SETTINGS", 28f, ButtonStyle.Normal, gunSetting, nameof(GunSetting.showSetting));
+        _ui.Button(side, "HowToPlayButton", new UiRect(x, 356f, w, 60f), "HOW TO PLAY", 28f, ButtonStyle.Normal, _menu, nameof(MainUtill.EnableSceneObject), _howToPlay);
+        _ui.Button(side, "MoreGamesButton", new UiRect(x, 432f, 160f, 52f), "MORE GAMES", 22f, ButtonStyle.Quiet, _menu, nameof(MainUtill.OnClickMoreGames));
+        _ui.Button(side, "RateButton", new UiRect(x + 174f, 432f, 160f, 52f), "RATE US", 22f, ButtonStyle.Quiet, _menu, nameof(MainUtill.OnClickRatesUs));
+        _exitButton = _ui.Button(side, "ExitButton", new UiRect(x, 610f, w, 60f), "EXIT", 28f, ButtonStyle.Danger, _menu, nameof(MainUtill.OnClickExit));
 
         var coins = _ui.Coins(panel);
         _menu.CoinsText1 = coins;
         flow.t_coin = coins;
-        _ui.Text(panel, "Hint", new UiRect(880f, 650f, 376f, 40f), "PICK YOUR GEAR AND DROP IN", 22f, MenuUi.Muted, TextAlign.Right);
+        _ui.Text(panel, "Hint", new UiRect(880f, 650f, 376f, 40f), "PICK YOUR GEAR AND DROP IN", 22f, MenuUi.Muted, TextAlign.Right).Anchor = UiAnchor.BottomRight;
     }
 
     // ---- settings ----
@@ -214,6 +217,7 @@ internal sealed partial class MenuScene
         _blackScreen = _scene.CreateObject("BlackScreen", _canvas);
         var black = _blackScreen.AddComponent<UiImage>();
         black.Rect = UiRect.FullScreen;
+        black.Anchor = UiAnchor.Stretch;
         black.Color = Color4.Black;
         black.CatchesTaps = true;
     }
@@ -221,8 +225,8 @@ internal sealed partial class MenuScene
     private SceneObject LoadingPanel(string name, string title, string tip, float trailingSpace, out UiText readout, out UiFilledImage bar, out UiImage pulse)
     {
         var root = _ui.Group(_canvas, name, active: false);
-        _ui.Image(root, "Background", UiRect.FullScreen, new Color4(0.06f, 0.07f, 0.045f), catchesTaps: true);
-        _ui.Image(root, "Band", new UiRect(0f, 250f, 1280f, 240f), new Color4(0.1f, 0.12f, 0.07f));
+        _ui.Image(root, "Background", UiRect.FullScreen, new Color4(0.06f, 0.07f, 0.045f), catchesTaps: true).Anchor = UiAnchor.Stretch;
+        _ui.Image(root, "Band", new UiRect(0f, 250f, 1280f, 240f), new Color4(0.1f, 0.12f, 0.07f)).Anchor = UiAnchor.Left | UiAnchor.Right;
         pulse = _ui.Image(root, "Emblem", new UiRect(596f, 150f, 88f, 88f), Color4.White, sprite: MenuPictures.Emblem);
         _ui.Text(root, "Title", new UiRect(0f, 280f, 1280f, 56f), title, 44f, MenuUi.Amber, bold: true);
         var track = _ui.Image(root, "Track", new UiRect(440f, 370f, 400f, 18f), MenuUi.Well, ImageShape.Rounded);
@@ -254,6 +258,7 @@ internal sealed partial class MenuScene
         var links = card.Object.AddComponent<openLink>();
         _ui.Button(card.Object, "HelpButton", new UiRect(110f, 454f, 220f, 56f), "HELP PAGE", 26f, ButtonStyle.Normal, links, nameof(openLink.openThisLink), StoreLinks.HelpPage);
         _howToPlayClose = _ui.Button(card.Object, "CloseButton", new UiRect(370f, 454f, 220f, 56f), "CLOSE", 26f, ButtonStyle.Quiet, _menu, nameof(MainUtill.DisableSceneObject), root);
+        _howToPlayClose.DefaultFocus = true;
     }
 
     private void BuildInsufficient()
@@ -264,6 +269,7 @@ internal sealed partial class MenuScene
         _ui.Text(card.Object, "Line1", new UiRect(20f, 170f, 480f, 32f), "Complete missions to earn more coins.", 24f);
         _ui.Text(card.Object, "Line2", new UiRect(20f, 204f, 480f, 30f), "Every mission won pays 250.", 22f, MenuUi.Muted);
         _insufficientOk = _ui.Button(card.Object, "OkButton", new UiRect(160f, 252f, 200f, 56f), "OK", 30f, ButtonStyle.Primary, _menu, nameof(MainUtill.DisableSceneObject), root);
+        _insufficientOk.DefaultFocus = true;
         // Closing brings the loadout display back, which the refused purchase hid.
         _insufficientOk.Bind(_menu, nameof(MainUtill.ShowAdds), _loadoutDisplay);
     }
@@ -273,7 +279,7 @@ internal sealed partial class MenuScene
         var (root, card) = _ui.Popup(_canvas, "Exit", 520f, 340f, "LEAVE THE GAME?");
         _exitPopup = root;
         _ui.Text(card.Object, "Line", new UiRect(20f, 82f, 480f, 32f), "Your progress is saved.", 24f, MenuUi.Muted);
-        _ui.Button(card.Object, "YesButton", new UiRect(40f, 134f, 210f, 62f), "YES", 30f, ButtonStyle.Danger, _menu, nameof(MainUtill.OnClickYes));
+        _ui.Button(card.Object, "YesButton", new UiRect(40f, 134f, 210f, 62f), "YES", 30f, ButtonStyle.Danger, _menu, nameof(MainUtill.OnClickYes)).DefaultFocus = true;
         _exitNo = _ui.Button(card.Object, "NoButton", new UiRect(270f, 134f, 210f, 62f), "NO", 30f, ButtonStyle.Normal, _menu, nameof(MainUtill.DisableSceneObject), root);
         _ui.Text(card.Object, "Enjoy", new UiRect(20f, 214f, 480f, 30f), "ENJOYING PARADROP?", 22f, MenuUi.Muted);
         var rate = _scene.CreateObject("RateLink", card.Object).AddComponent<OnClickRatesUs>();

@@ -95,19 +95,27 @@ internal sealed class MenuUi
     public (SceneObject Root, UiImage Card) Popup(SceneObject parent, string name, float width, float height, string title)
     {
         var root = Group(parent, name, active: false);
-        Image(root, "Shade", UiRect.FullScreen, Dim, catchesTaps: true);
+        Image(root, "Shade", UiRect.FullScreen, Dim, catchesTaps: true).Anchor = UiAnchor.Stretch;
         var card = CardAt(root, "Card", UiRect.Centered(640f, 360f, width, height));
         Text(card.Object, "Title", new UiRect(0f, 22f, width, 50f), title, 38f, Amber, bold: true);
         return (root, card);
     }
 
-    /// <summary>The coin balance: a dark pill with the coin picture and the number.</summary>
+    /// <summary>The coin balance: a dark pill with the coin picture and the number, in the window's top right corner.</summary>
     public UiText Coins(SceneObject parent, float right = 1256f, float top = 24f)
     {
         var pill = Image(parent, "Coins", new UiRect(right - 220f, top, 220f, 54f), Well, ImageShape.Rounded);
         pill.Outline = CardEdge;
+        pill.Anchor = UiAnchor.TopRight;
         Image(pill.Object, "CoinIcon", new UiRect(10f, 7f, 40f, 40f), Color4.White, sprite: MenuPictures.Coin);
         return Text(pill.Object, "CoinText", new UiRect(56f, 7f, 148f, 40f), "0", 32f, Ink, TextAlign.Right, bold: true);
+    }
+
+    /// <summary>Keeps a button (its face, and with it the label) to window edges.</summary>
+    public static UiButton Anchor(UiButton button, UiAnchor anchor)
+    {
+        button.Object.GetComponent<UiImage>()!.Anchor = anchor;
+        return button;
     }
 
     private static void Setup(UiImage image, UiRect rect, Color4 color, ImageShape shape, Picture? sprite, bool catchesTaps)

@@ -15,8 +15,26 @@ public sealed class UiButton : Component
     /// <summary>True while the pointer lies over the button (set by the engine each frame).</summary>
     public bool Hovered { get; internal set; }
 
-    /// <summary>Keyboard or gamepad focus, drawn like hover.</summary>
-    public bool Focused { get; set; }
+    /// <summary>Whether the button holds the interface's focus, which the keyboard and the gamepad move (set by <see cref="UiSystem"/>).</summary>
+    public bool Focused { get; internal set; }
+
+    /// <summary>Whether the focus may land on the button; controls that have keys of their own in play (pause, scope) say no.</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>Where the focus starts when the screen the button is on comes up.</summary>
+    public bool DefaultFocus { get; set; }
+
+    /// <summary>
+    /// A control with a value (a slider, a choice): left and right step it by -1 or +1 while it
+    /// has the focus, instead of moving the focus. Null for a plain button.
+    /// </summary>
+    public Action<int>? Adjust { get; set; }
+
+    /// <summary>
+    /// A slider's track: a click, and dragging while the button is held, give the pointer's place
+    /// across the button's face from 0 (left edge) to 1 (right edge).
+    /// </summary>
+    public Action<float>? PointerAdjust { get; set; }
 
     public IReadOnlyList<UiBinding> Bindings => _bindings;
 
@@ -56,4 +74,7 @@ public sealed class UiButton : Component
     private protected override void JoinSystems() => Engine.Ui.Add(this);
 
     private protected override void LeaveSystems() => Engine.Ui.Remove(this);
+
+    /// <summary>The face that gives the button its place on screen: the element on its own object, else the first below it.</summary>
+    internal UiElement? Face => Object.GetComponent<UiElement>() ?? Object.GetComponentInChildren<UiElement>();
 }

@@ -7,7 +7,7 @@ namespace Paradrop.Platform;
 /// buttons, hover, and taps from the pointer. Elements and buttons join these lists when they
 /// start to run and leave them when they stop; nothing walks the scene for them.
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     private static readonly Comparison<UiElement> DrawingOrder = static (a, b) => a.CompareDrawingOrder(b);
 
@@ -21,6 +21,19 @@ public sealed class UiSystem
     internal UiSystem(Engine engine) => _engine = engine;
 
     public Engine Engine => _engine;
+
+    /// <summary>
+    /// The part of the reference layout the window shows, in reference units: the 1280x720 content
+    /// box widened to the window's shape (set by the host; the content box itself headless).
+    /// Anchored elements keep to its edges.
+    /// </summary>
+    public UiRect Viewport
+    {
+        get => _viewport;
+        set => _viewport = value.Width > 0f && value.Height > 0f && float.IsFinite(value.X + value.Y + value.Width + value.Height) ? value : UiRect.FullScreen;
+    }
+
+    private UiRect _viewport = UiRect.FullScreen;
 
     /// <summary>Running elements of the scene, back to front: in scene order, depth first.</summary>
     public IReadOnlyList<UiElement> Elements
@@ -76,9 +89,14 @@ public sealed class UiSystem
         if (input.ClickedAt is { } click)
         {
             var target = ButtonAt(click);
-            if (target is not null && target.Tap()) input.ClickTaken = true;
+            if (target is null || !target.Tap()) return;
+            input.ClickTaken = true;
+            if (target.PointerAdjust is { } adjust && target.Face is { } face) adjust(Across(face.ScreenRect, click.X));
         }
     }
+
+    /// <summary>Where a point lies across a rectangle, 0 at its left edge to 1 at its right.</summary>
+    private static float Across(UiRect rect, float x) => rect.Width > 0f ? Math.Clamp((x - rect.X) / rect.Width, 0f, 1f) : 0.5f;
 
     internal void ReserveElement() => _elements.EnsureCapacity(++_elementRoom);
 
@@ -98,6 +116,7 @@ public sealed class UiSystem
     {
         _buttons.RemoveSame(button);
         button.Hovered = false;
+        if (button == _focus) MoveFocus(null);
     }
 
     /// <summary>An object moved in the hierarchy: the drawing order is worked out again before it is next used.</summary>
@@ -107,6 +126,7 @@ public sealed class UiSystem
     {
         _elements.Clear();
         _buttons.Clear();
+        ClearFocus();
         _unsorted = false;
         _elementRoom = 0;
         _buttonRoom = 0;

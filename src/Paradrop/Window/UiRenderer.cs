@@ -20,6 +20,11 @@ internal sealed unsafe class UiRenderer
 
     private const float OutlineWidth = 2f;
 
+    /// <summary>The keyboard and gamepad focus: a bright ring just outside the button's face.</summary>
+    private const float FocusWidth = 3f;
+    private const float FocusGap = 3f;
+    private static readonly Color FocusColor = new(255, 226, 130, 255);
+
     private readonly FontSet _fonts;
     private readonly TextureCache _textures;
     private byte[] _utf8 = new byte[512];
@@ -109,6 +114,30 @@ internal sealed unsafe class UiRenderer
         }
 
         if (clipped) Raylib.EndScissorMode();
+        if (IsFocusShown(image)) DrawFocus(image.Shape, rect, layout.Scale);
+    }
+
+    private static bool IsFocusShown(UiImage image) =>
+        image.Object.GetComponent<UiButton>() is { Focused: true, IsRunning: true } button && button.Engine.Ui.FocusVisible;
+
+    private static void DrawFocus(ImageShape shape, Rectangle face, float scale)
+    {
+        var gap = FocusGap * scale;
+        var width = MathF.Max(2f, FocusWidth * scale);
+        var ring = new Rectangle(face.X - gap - width, face.Y - gap - width, face.Width + 2f * (gap + width), face.Height + 2f * (gap + width));
+        switch (shape)
+        {
+            case ImageShape.Circle:
+                var radius = MathF.Min(ring.Width, ring.Height) / 2f;
+                Raylib.DrawRing(Center(ring), radius - width, radius, 0f, 360f, 48, FocusColor);
+                break;
+            case ImageShape.Rounded:
+                Raylib.DrawRectangleRoundedLinesEx(ring, Roundness, 10, width, FocusColor);
+                break;
+            default:
+                Raylib.DrawRectangleLinesEx(ring, width, FocusColor);
+                break;
+        }
     }
 
     private const float Roundness = 0.5f;
@@ -122,7 +151,7 @@ internal sealed unsafe class UiRenderer
         if (button is null || !button.IsRunning) return c;
         if (!button.Interactable)
             return new Color4(c.R * DisabledShade, c.G * DisabledShade, c.B * DisabledShade, c.A * DisabledFade);
-        if (button.Hovered || button.Focused)
+        if (button.Hovered || (button.Focused && button.Engine.Ui.FocusVisible))
             return new Color4(c.R + (1f - c.R) * HoverLighten, c.G + (1f - c.G) * HoverLighten, c.B + (1f - c.B) * HoverLighten, c.A);
         return c;
     }

@@ -185,7 +185,9 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
     private void Sample()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        _input.Sample(_engine, CurrentLayout());
+        var layout = CurrentLayout();
+        _engine.Ui.Viewport = layout.Viewport;
+        _input.Sample(_engine, layout);
     }
 
     private void GameFrame() => _engine.RunFrame();

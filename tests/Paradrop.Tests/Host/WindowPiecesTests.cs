@@ -28,6 +28,12 @@ public sealed class WindowPiecesTests
         var back = layout.ToReference(new Vector2(full.X + full.Width, full.Y));
         Assert.Equal(1280f, back.X, 2);
         Assert.Equal(0f, back.Y, 2);
+
+        // The viewport, which anchored elements keep to, is the whole window.
+        var window = layout.ToScreen(layout.Viewport);
+        Assert.Equal((0f, 0f), (window.X, window.Y));
+        Assert.Equal(width, window.Width, 2);
+        Assert.Equal(height, window.Height, 2);
     }
 
     [Fact]
