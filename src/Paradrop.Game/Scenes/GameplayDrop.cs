@@ -388,57 +388,31 @@ public static class GameplayDrop
 
     // ---- on-screen drop controls ----
 
-    /// <summary>The parachute button (raises key P) and the steering pad with its hint.</summary>
+    /// <summary>The parachute button (presses the open-parachute action) and the steering pad with its hint.</summary>
     public static ParachuteButton BuildControls(Scene scene, SceneObject parachuteUI)
     {
-        var padObject = scene.CreateObject("SteeringPad", parachuteUI);
-        var pad = padObject.AddComponent<UiImage>();
-        pad.Rect = SteeringPadRect;
+        var ui = new UiBuilder(scene);
+        var pad = ui.Image(parachuteUI, "SteeringPad", SteeringPadRect, new Color4(0.08f, 0.1f, 0.12f, 0.45f), ImageShape.Circle);
         pad.Anchor = UiAnchor.BottomLeft;
-        pad.Shape = ImageShape.Circle;
-        pad.Color = new Color4(0.08f, 0.1f, 0.12f, 0.45f);
         pad.Outline = new Color4(1f, 1f, 1f, 0.6f);
-        pad.CatchesTaps = false;
+        var padObject = pad.Object;
         var w = SteeringPadRect.Width;
         var h = SteeringPadRect.Height;
-        Label(scene, padObject, "W", new UiRect(w / 2f - 20f, 8f, 40f, 40f), "W", 30f, true);
-        Label(scene, padObject, "S", new UiRect(w / 2f - 20f, h - 48f, 40f, 40f), "S", 30f, true);
-        Label(scene, padObject, "A", new UiRect(8f, h / 2f - 20f, 40f, 40f), "A", 30f, true);
-        Label(scene, padObject, "D", new UiRect(w - 48f, h / 2f - 20f, 40f, 40f), "D", 30f, true);
-        var knob = scene.CreateObject("Knob", padObject).AddComponent<UiImage>();
-        knob.Rect = UiRect.Centered(w / 2f, h / 2f, 54f, 54f);
-        knob.Shape = ImageShape.Circle;
-        knob.Color = new Color4(1f, 1f, 1f, 0.55f);
-        knob.CatchesTaps = false;
-        Label(scene, padObject, "SteeringHint", new UiRect(-30f, h + 6f, w + 60f, 30f), "W/S dive, A/D turn", 22f, false);
+        ui.Text(padObject, "W", new UiRect(w / 2f - 20f, 8f, 40f, 40f), "W", 30f, bold: true);
+        ui.Text(padObject, "S", new UiRect(w / 2f - 20f, h - 48f, 40f, 40f), "S", 30f, bold: true);
+        ui.Text(padObject, "A", new UiRect(8f, h / 2f - 20f, 40f, 40f), "A", 30f, bold: true);
+        ui.Text(padObject, "D", new UiRect(w - 48f, h / 2f - 20f, 40f, 40f), "D", 30f, bold: true);
+        ui.Image(padObject, "Knob", UiRect.Centered(w / 2f, h / 2f, 54f, 54f), new Color4(1f, 1f, 1f, 0.55f), ImageShape.Circle);
+        ui.Text(padObject, "SteeringHint", new UiRect(-30f, h + 6f, w + 60f, 30f), "W/S dive, A/D turn", 22f);
 
-        var buttonObject = scene.CreateObject("ParachuteButton", parachuteUI);
-        var face = buttonObject.AddComponent<UiImage>();
-        face.Rect = ParachuteButtonRect;
-        face.Anchor = UiAnchor.BottomRight;
-        face.Shape = ImageShape.Rounded;
-        face.Color = new Color4(0.93f, 0.42f, 0.12f, 0.95f);
-        face.Outline = new Color4(1f, 1f, 1f, 0.85f);
-        var button = buttonObject.AddComponent<ParachuteButton>();
+        var face = ui.Button(parachuteUI, "ParachuteButton", ParachuteButtonRect, new Color4(0.93f, 0.42f, 0.12f, 0.95f), ImageShape.Rounded, new Color4(1f, 1f, 1f, 0.85f));
+        face.Object.GetComponent<UiImage>()!.Anchor = UiAnchor.BottomRight;
+        var button = face.Object.AddComponent<ParachuteButton>();
         // The canopy has its key: the button stays out of the keyboard's focus.
-        buttonObject.AddComponent<UiButton>().Bind(button, nameof(ParachuteButton.OnClickParachute)).Focusable = false;
-
-        var icon = scene.CreateObject("Icon", buttonObject).AddComponent<UiImage>();
-        icon.Rect = UiRect.Centered(ParachuteButtonRect.Width / 2f, 42f, 80f, 56f);
-        icon.Sprite = CanopyIcon();
-        icon.CatchesTaps = false;
-        Label(scene, buttonObject, "Label", new UiRect(0f, 78f, ParachuteButtonRect.Width, 40f), "OPEN CHUTE (P)", 28f, true);
+        face.Bind(button, nameof(ParachuteButton.OnClickParachute)).Focusable = false;
+        ui.Image(face.Object, "Icon", UiRect.Centered(ParachuteButtonRect.Width / 2f, 42f, 80f, 56f), Color4.White, sprite: CanopyIcon());
+        ui.Text(face.Object, "Label", new UiRect(0f, 78f, ParachuteButtonRect.Width, 40f), "OPEN CHUTE (P)", 28f, bold: true);
         return button;
-    }
-
-    private static void Label(Scene scene, SceneObject parent, string name, UiRect rect, string text, float size, bool bold)
-    {
-        var label = scene.CreateObject(name, parent).AddComponent<UiText>();
-        label.Rect = rect;
-        label.Text = text;
-        label.FontSize = size;
-        label.Bold = bold;
-        label.Color = Color4.White;
     }
 
     /// <summary>A small white canopy with its lines down to a figure, for the parachute button.</summary>

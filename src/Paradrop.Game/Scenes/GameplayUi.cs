@@ -41,6 +41,7 @@ internal static class GameplayUi
 
     public static Parts Build(Scene scene, gameplaymanager manager, SceneObject player, ThirdPersonCamera camera, IReadOnlyList<string> bannerTexts)
     {
+        var ui = new UiBuilder(scene);
         var canvas = scene.CreateObject("Canvas");
 
         // The drop's controls go in here (mission 0); ground play hides it.
@@ -52,51 +53,43 @@ internal static class GameplayUi
         hud.player = player;
 
         // Health.
-        var healthPanel = Panel(scene, shootingUI, "HealthPanel", new UiRect(20f, 20f, 330f, 60f), HudFill, UiAnchor.TopLeft);
-        Text(scene, healthPanel, "HealthLabel", new UiRect(12f, 8f, 60f, 44f), "HP", 28f, Accent, TextAlign.Left, bold: true);
-        Image(scene, healthPanel, "HealthBack", new UiRect(66f, 18f, 190f, 24f), new Color4(0f, 0f, 0f, 0.55f), ImageShape.Rounded);
-        var bar = scene.CreateObject("HealthBar", healthPanel).AddComponent<UiFilledImage>();
-        bar.Rect = new UiRect(66f, 18f, 190f, 24f);
-        bar.Color = new Color4(0.35f, 0.85f, 0.35f);
-        bar.CatchesTaps = false;
-        hud.healthBar = bar;
-        hud.healthText = Text(scene, healthPanel, "HealthText", new UiRect(260f, 8f, 60f, 44f), "100", 28f, Color4.White, TextAlign.Right, bold: true);
+        var healthPanel = Panel(ui, shootingUI, "HealthPanel", new UiRect(20f, 20f, 330f, 60f), HudFill, UiAnchor.TopLeft);
+        ui.Text(healthPanel, "HealthLabel", new UiRect(12f, 8f, 60f, 44f), "HP", 28f, Accent, TextAlign.Left, bold: true);
+        ui.Image(healthPanel, "HealthBack", new UiRect(66f, 18f, 190f, 24f), new Color4(0f, 0f, 0f, 0.55f), ImageShape.Rounded);
+        hud.healthBar = ui.Bar(healthPanel, "HealthBar", new UiRect(66f, 18f, 190f, 24f), new Color4(0.35f, 0.85f, 0.35f), ImageShape.Rectangle);
+        hud.healthText = ui.Text(healthPanel, "HealthText", new UiRect(260f, 8f, 60f, 44f), "100", 28f, Color4.White, TextAlign.Right, bold: true);
 
         // Kills against the target.
-        var killPanel = Panel(scene, shootingUI, "KillPanel", new UiRect(20f, 88f, 330f, 52f), HudFill, UiAnchor.TopLeft);
-        Text(scene, killPanel, "KillsLabel", new UiRect(12f, 6f, 110f, 40f), "KILLS", 26f, Accent, TextAlign.Left, bold: true);
-        hud.killsText = Text(scene, killPanel, "KillsText", new UiRect(150f, 4f, 70f, 44f), "0", 32f, Color4.White, TextAlign.Right, bold: true);
-        Text(scene, killPanel, "KillsSlash", new UiRect(222f, 4f, 24f, 44f), "/", 32f, ButtonQuiet, TextAlign.Center);
-        hud.targetText = Text(scene, killPanel, "TargetText", new UiRect(248f, 4f, 70f, 44f), "0", 32f, ButtonQuiet, TextAlign.Left, bold: true);
+        var killPanel = Panel(ui, shootingUI, "KillPanel", new UiRect(20f, 88f, 330f, 52f), HudFill, UiAnchor.TopLeft);
+        ui.Text(killPanel, "KillsLabel", new UiRect(12f, 6f, 110f, 40f), "KILLS", 26f, Accent, TextAlign.Left, bold: true);
+        hud.killsText = ui.Text(killPanel, "KillsText", new UiRect(150f, 4f, 70f, 44f), "0", 32f, Color4.White, TextAlign.Right, bold: true);
+        ui.Text(killPanel, "KillsSlash", new UiRect(222f, 4f, 24f, 44f), "/", 32f, ButtonQuiet, TextAlign.Center);
+        hud.targetText = ui.Text(killPanel, "TargetText", new UiRect(248f, 4f, 70f, 44f), "0", 32f, ButtonQuiet, TextAlign.Left, bold: true);
 
         // Ammunition.
-        var ammoPanel = Panel(scene, shootingUI, "AmmoPanel", new UiRect(1030f, 612f, 230f, 90f), HudFill, UiAnchor.BottomRight);
-        hud.ammoText = Text(scene, ammoPanel, "AmmoText", new UiRect(8f, 2f, 112f, 56f), "-", 40f, Color4.White, TextAlign.Right, bold: true);
-        Text(scene, ammoPanel, "AmmoSlash", new UiRect(122f, 14f, 20f, 40f), "/", 28f, ButtonQuiet, TextAlign.Center);
-        hud.magazineText = Text(scene, ammoPanel, "MagazineText", new UiRect(142f, 14f, 80f, 40f), "", 28f, ButtonQuiet, TextAlign.Left);
-        hud.weaponText = Text(scene, ammoPanel, "WeaponText", new UiRect(0f, 58f, 230f, 28f), "", 24f, Accent, TextAlign.Center);
-        var reload = Text(scene, shootingUI, "ReloadLabel", new UiRect(1030f, 574f, 230f, 34f), "RELOADING", 26f, new Color4(1f, 0.55f, 0.2f), TextAlign.Center, bold: true);
+        var ammoPanel = Panel(ui, shootingUI, "AmmoPanel", new UiRect(1030f, 612f, 230f, 90f), HudFill, UiAnchor.BottomRight);
+        hud.ammoText = ui.Text(ammoPanel, "AmmoText", new UiRect(8f, 2f, 112f, 56f), "-", 40f, Color4.White, TextAlign.Right, bold: true);
+        ui.Text(ammoPanel, "AmmoSlash", new UiRect(122f, 14f, 20f, 40f), "/", 28f, ButtonQuiet, TextAlign.Center);
+        hud.magazineText = ui.Text(ammoPanel, "MagazineText", new UiRect(142f, 14f, 80f, 40f), "", 28f, ButtonQuiet, TextAlign.Left);
+        hud.weaponText = ui.Text(ammoPanel, "WeaponText", new UiRect(0f, 58f, 230f, 28f), "", 24f, Accent, TextAlign.Center);
+        var reload = ui.Text(shootingUI, "ReloadLabel", new UiRect(1030f, 574f, 230f, 34f), "RELOADING", 26f, new Color4(1f, 0.55f, 0.2f), TextAlign.Center, bold: true);
         reload.Anchor = UiAnchor.BottomRight;
         reload.Object.Deactivate();
         hud.reloadLabel = reload.Object;
 
         // Scope button: shown per mission and weapon by the controller.
-        var scopebtn = Button(scene, shootingUI, "Scopebtn", new UiRect(1120f, 440f, 130f, 130f), "SCOPE", camera, nameof(ThirdPersonCamera.ToggleScope), new Color4(0.2f, 0.24f, 0.28f, 0.85f), Color4.White, ImageShape.Circle, 26f);
-        Text(scene, scopebtn, "ScopeKeyHint", new UiRect(0f, 78f, 130f, 30f), "(Q)", 24f, Accent, TextAlign.Center);
+        var scopebtn = Button(ui, shootingUI, "Scopebtn", new UiRect(1120f, 440f, 130f, 130f), "SCOPE", camera, nameof(ThirdPersonCamera.ToggleScope), new Color4(0.2f, 0.24f, 0.28f, 0.85f), Color4.White, ImageShape.Circle, 26f);
+        ui.Text(scopebtn, "ScopeKeyHint", new UiRect(0f, 78f, 130f, 30f), "(Q)", 24f, Accent, TextAlign.Center);
         scopebtn.AddComponent<ScopeKey>().camera = camera;
         Hud(scopebtn, UiAnchor.BottomRight);
         scopebtn.Deactivate();
 
         // Minimap: frame and contents, switched on by the map component.
-        var map1 = scene.CreateObject("map1", shootingUI);
-        var frame = map1.AddComponent<UiImage>();
-        frame.Rect = new UiRect(1060f, 20f, 200f, 200f);
-        frame.Shape = ImageShape.Rounded;
-        frame.Color = new Color4(0.08f, 0.14f, 0.1f, 0.65f);
+        var frame = ui.Image(shootingUI, "map1", new UiRect(1060f, 20f, 200f, 200f), new Color4(0.08f, 0.14f, 0.1f, 0.65f), ImageShape.Rounded);
         frame.Outline = new Color4(1f, 1f, 1f, 0.6f);
-        frame.CatchesTaps = false;
         frame.Anchor = UiAnchor.TopRight;
-        Text(scene, map1, "North", new UiRect(80f, 2f, 40f, 28f), "N", 24f, Accent, TextAlign.Center, bold: true);
+        var map1 = frame.Object;
+        ui.Text(map1, "North", new UiRect(80f, 2f, 40f, 28f), "N", 24f, Accent, TextAlign.Center, bold: true);
         map1.Deactivate();
         var map2 = scene.CreateObject("map2", shootingUI);
         var view = map2.AddComponent<MinimapView>();
@@ -113,47 +106,46 @@ internal static class GameplayUi
         crosshair.manager = manager;
 
         // The objective banner.
-        var objective = Panel(scene, canvas, "objective", new UiRect(340f, 84f, 600f, 90f), new Color4(0.05f, 0.07f, 0.09f, 0.72f), UiAnchor.Top);
+        var objective = Panel(ui, canvas, "objective", new UiRect(340f, 84f, 600f, 90f), new Color4(0.05f, 0.07f, 0.09f, 0.72f), UiAnchor.Top);
         objective.GetComponent<UiImage>()!.Outline = Accent;
-        Text(scene, objective, "ObjectiveLabel", new UiRect(0f, 6f, 600f, 28f), "OBJECTIVE", 24f, Accent, TextAlign.Center, bold: true);
-        var objectiveTxt = Text(scene, objective, "objectiveTxt", new UiRect(0f, 36f, 600f, 46f), "", 34f, Color4.White, TextAlign.Center, bold: true);
+        ui.Text(objective, "ObjectiveLabel", new UiRect(0f, 6f, 600f, 28f), "OBJECTIVE", 24f, Accent, TextAlign.Center, bold: true);
+        var objectiveTxt = ui.Text(objective, "objectiveTxt", new UiRect(0f, 36f, 600f, 46f), "", 34f, Color4.White, TextAlign.Center, bold: true);
         var banner = objective.AddComponent<MissionBanner>();
         banner.manager = manager;
         banner.text = objectiveTxt;
         banner.texts.AddRange(bannerTexts);
 
         // Pause: always at hand, also during the drop.
-        Hud(Button(scene, canvas, "PauseButton", new UiRect(984f, 20f, 64f, 64f), "II", manager, nameof(gameplaymanager.OnClickPause), HudFill, Color4.White, ImageShape.Rounded, 30f), UiAnchor.TopRight);
+        Hud(Button(ui, canvas, "PauseButton", new UiRect(984f, 20f, 64f, 64f), "II", manager, nameof(gameplaymanager.OnClickPause), HudFill, Color4.White, ImageShape.Rounded, 30f), UiAnchor.TopRight);
 
         // Tutorial hands of mission 0: the steering pad, then the parachute button.
-        var joystickhand = Hand(scene, canvas, "Joystickhand", new UiRect(210f, 420f, 96f, 96f), pointLeft: true, "Steer with W A S D", UiAnchor.BottomLeft);
-        var parachutehand = Hand(scene, canvas, "ParaChutehand", new UiRect(880f, 430f, 96f, 96f), pointLeft: false, "Open the chute: P", UiAnchor.BottomRight);
+        var joystickhand = Hand(ui, canvas, "Joystickhand", new UiRect(210f, 420f, 96f, 96f), pointLeft: true, "Steer with W A S D", UiAnchor.BottomLeft);
+        var parachutehand = Hand(ui, canvas, "ParaChutehand", new UiRect(880f, 430f, 96f, 96f), pointLeft: false, "Open the chute: P", UiAnchor.BottomRight);
 
-        var pause = Dialog(scene, canvas, "pausePanal", "Paused", Color4.White, 320f);
-        DialogButton(scene, pause, 0, "Resume", manager, nameof(gameplaymanager.OnClickResume), ButtonFace).DefaultFocus = true;
-        DialogButton(scene, pause, 1, "Restart", manager, nameof(gameplaymanager.OnclickRestart), ButtonQuiet);
-        DialogButton(scene, pause, 2, "Main Menu", manager, nameof(gameplaymanager.OnClickMainMenu), ButtonQuiet);
+        var pause = Dialog(ui, canvas, "pausePanal", "Paused", Color4.White, 320f);
+        DialogButton(ui, pause, 0, "Resume", manager, nameof(gameplaymanager.OnClickResume), ButtonFace).DefaultFocus = true;
+        DialogButton(ui, pause, 1, "Restart", manager, nameof(gameplaymanager.OnclickRestart), ButtonQuiet);
+        DialogButton(ui, pause, 2, "Main Menu", manager, nameof(gameplaymanager.OnClickMainMenu), ButtonQuiet);
         pause.Deactivate();
 
-        var fail = Dialog(scene, canvas, "failPanal", "Mission Failed", new Color4(1f, 0.35f, 0.3f), 320f);
-        Text(scene, Box(fail), "Subtitle", new UiRect(0f, 78f, 440f, 34f), "You were taken down", 26f, ButtonQuiet, TextAlign.Center);
-        DialogButton(scene, fail, 1, "Restart", manager, nameof(gameplaymanager.OnclickRestart), ButtonFace).DefaultFocus = true;
-        DialogButton(scene, fail, 2, "Main Menu", manager, nameof(gameplaymanager.OnClickMainMenu), ButtonQuiet);
+        var fail = Dialog(ui, canvas, "failPanal", "Mission Failed", new Color4(1f, 0.35f, 0.3f), 320f);
+        ui.Text(Box(fail), "Subtitle", new UiRect(0f, 78f, 440f, 34f), "You were taken down", 26f, ButtonQuiet, TextAlign.Center);
+        DialogButton(ui, fail, 1, "Restart", manager, nameof(gameplaymanager.OnclickRestart), ButtonFace).DefaultFocus = true;
+        DialogButton(ui, fail, 2, "Main Menu", manager, nameof(gameplaymanager.OnClickMainMenu), ButtonQuiet);
         fail.Deactivate();
 
-        var complete = Dialog(scene, canvas, "completePanal", "Mission Complete", new Color4(0.45f, 0.95f, 0.45f), 380f);
-        Text(scene, Box(complete), "Reward", new UiRect(0f, 76f, 440f, 38f), "+250 coins", 32f, Accent, TextAlign.Center, bold: true);
-        DialogButton(scene, complete, 1, "Next", manager, nameof(gameplaymanager.OnClickNext), ButtonFace).DefaultFocus = true;
-        DialogButton(scene, complete, 2, "Restart", manager, nameof(gameplaymanager.OnclickRestart), ButtonQuiet);
-        DialogButton(scene, complete, 3, "Main Menu", manager, nameof(gameplaymanager.OnClickMainMenu), ButtonQuiet);
+        var complete = Dialog(ui, canvas, "completePanal", "Mission Complete", new Color4(0.45f, 0.95f, 0.45f), 380f);
+        ui.Text(Box(complete), "Reward", new UiRect(0f, 76f, 440f, 38f), "+250 coins", 32f, Accent, TextAlign.Center, bold: true);
+        DialogButton(ui, complete, 1, "Next", manager, nameof(gameplaymanager.OnClickNext), ButtonFace).DefaultFocus = true;
+        DialogButton(ui, complete, 2, "Restart", manager, nameof(gameplaymanager.OnclickRestart), ButtonQuiet);
+        DialogButton(ui, complete, 3, "Main Menu", manager, nameof(gameplaymanager.OnClickMainMenu), ButtonQuiet);
         complete.Deactivate();
 
-        var loading = scene.CreateObject("loadingPanal", canvas);
-        var loadingBack = loading.AddComponent<UiImage>();
+        var loadingBack = ui.Image(canvas, "loadingPanal", UiRect.FullScreen, new Color4(0.04f, 0.05f, 0.06f, 0.97f), catchesTaps: true);
         loadingBack.Anchor = UiAnchor.Stretch;
-        loadingBack.Color = new Color4(0.04f, 0.05f, 0.06f, 0.97f);
-        Text(scene, loading, "LoadingTitle", new UiRect(0f, 290f, 1280f, 60f), "Loading", 40f, Color4.White, TextAlign.Center, bold: true);
-        var loadingTxt = Text(scene, loading, "LoadingTXT", new UiRect(0f, 360f, 1280f, 56f), "", 40f, Accent, TextAlign.Center, bold: true);
+        var loading = loadingBack.Object;
+        ui.Text(loading, "LoadingTitle", new UiRect(0f, 290f, 1280f, 60f), "Loading", 40f, Color4.White, TextAlign.Center, bold: true);
+        var loadingTxt = ui.Text(loading, "LoadingTXT", new UiRect(0f, 360f, 1280f, 56f), "", 40f, Accent, TextAlign.Center, bold: true);
         loading.Deactivate();
 
         return new Parts
@@ -178,9 +170,9 @@ internal static class GameplayUi
 
     // ---- pieces ----
 
-    private static SceneObject Panel(Scene scene, SceneObject parent, string name, UiRect rect, Color4 color, UiAnchor anchor)
+    private static SceneObject Panel(UiBuilder ui, SceneObject parent, string name, UiRect rect, Color4 color, UiAnchor anchor)
     {
-        var image = Image(scene, parent, name, rect, color, ImageShape.Rounded);
+        var image = ui.Image(parent, name, rect, color, ImageShape.Rounded);
         image.Anchor = anchor;
         return image.Object;
     }
@@ -192,79 +184,41 @@ internal static class GameplayUi
         button.GetComponent<UiButton>()!.Focusable = false;
     }
 
-    private static UiImage Image(Scene scene, SceneObject parent, string name, UiRect rect, Color4 color, ImageShape shape)
-    {
-        var image = scene.CreateObject(name, parent).AddComponent<UiImage>();
-        image.Rect = rect;
-        image.Color = color;
-        image.Shape = shape;
-        image.CatchesTaps = false;
-        return image;
-    }
-
-    private static UiText Text(Scene scene, SceneObject parent, string name, UiRect rect, string text, float size, Color4 color, TextAlign align, bool bold = false)
-    {
-        var label = scene.CreateObject(name, parent).AddComponent<UiText>();
-        label.Rect = rect;
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Align = align;
-        label.Bold = bold;
-        return label;
-    }
-
-    /// <summary>A button: a face image that takes taps, the button, and a label.</summary>
-    private static SceneObject Button(Scene scene, SceneObject parent, string name, UiRect rect, string label, Component target, string operation,
+    /// <summary>A button: a face image that takes taps, the button bound to its operation, and a label.</summary>
+    private static SceneObject Button(UiBuilder ui, SceneObject parent, string name, UiRect rect, string label, Component target, string operation,
         Color4 face, Color4 ink, ImageShape shape, float size)
     {
-        var obj = scene.CreateObject(name, parent);
-        var image = obj.AddComponent<UiImage>();
-        image.Rect = rect;
-        image.Color = face;
-        image.Shape = shape;
-        image.Outline = new Color4(1f, 1f, 1f, 0.35f);
-        obj.AddComponent<UiButton>().Bind(target, operation);
+        var button = ui.Button(parent, name, rect, face, shape, new Color4(1f, 1f, 1f, 0.35f)).Bind(target, operation);
         var textRect = shape == ImageShape.Circle ? new UiRect(0f, rect.Height / 2f - 30f, rect.Width, 44f) : new UiRect(0f, 0f, rect.Width, rect.Height);
-        Text(scene, obj, "Label", textRect, label, size, ink, TextAlign.Center, bold: true);
-        return obj;
+        ui.Text(button.Object, "Label", textRect, label, size, ink, TextAlign.Center, bold: true);
+        return button.Object;
     }
 
     /// <summary>A full-screen dim backdrop (it takes every tap) with a centred box and a title.</summary>
-    private static SceneObject Dialog(Scene scene, SceneObject parent, string name, string title, Color4 titleColor, float height)
+    private static SceneObject Dialog(UiBuilder ui, SceneObject parent, string name, string title, Color4 titleColor, float height)
     {
-        var backdrop = scene.CreateObject(name, parent);
-        var dim = backdrop.AddComponent<UiImage>();
+        var dim = ui.Image(parent, name, UiRect.FullScreen, new Color4(0f, 0f, 0f, 0.6f), catchesTaps: true);
         dim.Anchor = UiAnchor.Stretch;
-        dim.Color = new Color4(0f, 0f, 0f, 0.6f);
-        var box = scene.CreateObject("Box", backdrop).AddComponent<UiImage>();
-        box.Rect = UiRect.Centered(640f, 360f, 440f, height);
-        box.Shape = ImageShape.Rounded;
-        box.Color = PanelFill;
+        var box = ui.Image(dim.Object, "Box", UiRect.Centered(640f, 360f, 440f, height), PanelFill, ImageShape.Rounded, catchesTaps: true);
         box.Outline = new Color4(1f, 1f, 1f, 0.25f);
-        Text(scene, box.Object, "Title", new UiRect(0f, 22f, 440f, 52f), title, 40f, titleColor, TextAlign.Center, bold: true);
-        return backdrop;
+        ui.Text(box.Object, "Title", new UiRect(0f, 22f, 440f, 52f), title, 40f, titleColor, TextAlign.Center, bold: true);
+        return dim.Object;
     }
 
     private static SceneObject Box(SceneObject dialog) => dialog.Child(0)!;
 
     /// <summary>A button in a dialog's box, in row 0 (under the title) to 3.</summary>
-    private static UiButton DialogButton(Scene scene, SceneObject dialog, int row, string label, Component target, string operation, Color4 face) =>
-        Button(scene, Box(dialog), label.Replace(" ", "") + "Button", new UiRect(70f, 90f + row * 72f, 300f, 60f), label, target, operation, face, Ink, ImageShape.Rounded, 30f).GetComponent<UiButton>()!;
+    private static UiButton DialogButton(UiBuilder ui, SceneObject dialog, int row, string label, Component target, string operation, Color4 face) =>
+        Button(ui, Box(dialog), label.Replace(" ", "") + "Button", new UiRect(70f, 90f + row * 72f, 300f, 60f), label, target, operation, face, Ink, ImageShape.Rounded, 30f).GetComponent<UiButton>()!;
 
     /// <summary>A tutorial hand with its hint line; inactive until the controller shows it.</summary>
-    private static SceneObject Hand(Scene scene, SceneObject parent, string name, UiRect rect, bool pointLeft, string hint, UiAnchor anchor)
+    private static SceneObject Hand(UiBuilder ui, SceneObject parent, string name, UiRect rect, bool pointLeft, string hint, UiAnchor anchor)
     {
-        var obj = scene.CreateObject(name, parent);
-        var image = obj.AddComponent<UiImage>();
+        var image = ui.Image(parent, name, rect, Color4.White, sprite: pointLeft ? GameplayPictures.PointingLeftDown : GameplayPictures.PointingRightDown);
         image.Anchor = anchor;
-        image.Rect = rect;
-        image.Sprite = pointLeft ? GameplayPictures.PointingLeftDown : GameplayPictures.PointingRightDown;
-        image.CatchesTaps = false;
         var hintRect = pointLeft ? new UiRect(rect.Width + 4f, 20f, 300f, 40f) : new UiRect(-304f, 20f, 300f, 40f);
-        var hintText = Text(scene, obj, "Hint", hintRect, hint, 28f, Color4.White, pointLeft ? TextAlign.Left : TextAlign.Right, bold: true);
-        hintText.CatchesTaps = false;
-        obj.Deactivate();
-        return obj;
+        ui.Text(image.Object, "Hint", hintRect, hint, 28f, Color4.White, pointLeft ? TextAlign.Left : TextAlign.Right, bold: true);
+        image.Object.Deactivate();
+        return image.Object;
     }
 }

@@ -214,12 +214,9 @@ internal sealed partial class MenuScene
         loadAnimation.Seconds = 0.1f * Engine.BackgroundLoadFrames * GameTime.FrameSeconds;
 
         // Drawn last, over everything; it starts black and the first panel fades it out.
-        _blackScreen = _scene.CreateObject("BlackScreen", _canvas);
-        var black = _blackScreen.AddComponent<UiImage>();
-        black.Rect = UiRect.FullScreen;
+        var black = _ui.Image(_canvas, "BlackScreen", UiRect.FullScreen, Color4.Black, catchesTaps: true);
         black.Anchor = UiAnchor.Stretch;
-        black.Color = Color4.Black;
-        black.CatchesTaps = true;
+        _blackScreen = black.Object;
     }
 
     private SceneObject LoadingPanel(string name, string title, string tip, float trailingSpace, out UiText readout, out UiFilledImage bar, out UiImage pulse)

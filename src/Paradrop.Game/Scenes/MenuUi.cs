@@ -4,10 +4,11 @@ using Paradrop.Platform;
 namespace Paradrop.Game.Scenes;
 
 /// <summary>
-/// Builders for the menu's interface in its olive military colours: texts, images, buttons with a
-/// rounded face and a label (every button plays the click sound first), cards and pop-ups.
+/// The menu's interface in its olive military colours, on the engine's builder: buttons with a
+/// rounded face and a label (every button plays the click sound first), cards, pop-ups and the
+/// coin balance.
 /// </summary>
-internal sealed class MenuUi
+internal sealed class MenuUi : UiBuilder
 {
     public static readonly Color4 Ink = new(0.94f, 0.91f, 0.80f);
     public static readonly Color4 Muted = new(0.70f, 0.70f, 0.60f);
@@ -18,48 +19,17 @@ internal sealed class MenuUi
     public static readonly Color4 Well = new(0.04f, 0.05f, 0.03f, 0.9f);
     public static readonly Color4 Dim = new(0f, 0f, 0f, 0.62f);
 
-    private readonly Scene _scene;
     private readonly MainUtill _sounds;
 
     public MenuUi(Scene scene, MainUtill sounds)
+        : base(scene)
     {
-        _scene = scene;
         _sounds = sounds;
+        TextColor = Ink;
     }
 
-    public SceneObject Group(SceneObject parent, string name, bool active = true)
-    {
-        var obj = _scene.CreateObject(name, parent);
-        if (!active) obj.SetActive(false);
-        return obj;
-    }
-
-    public UiText Text(SceneObject parent, string name, UiRect rect, string text, float size, Color4? color = null, TextAlign align = TextAlign.Center, bool bold = false)
-    {
-        var t = _scene.CreateObject(name, parent).AddComponent<UiText>();
-        t.Rect = rect;
-        t.Text = text;
-        t.FontSize = size;
-        t.Color = color ?? Ink;
-        t.Align = align;
-        t.Bold = bold;
-        return t;
-    }
-
-    public UiImage Image(SceneObject parent, string name, UiRect rect, Color4 color, ImageShape shape = ImageShape.Rectangle, Picture? sprite = null, bool catchesTaps = false)
-    {
-        var image = _scene.CreateObject(name, parent).AddComponent<UiImage>();
-        Setup(image, rect, color, shape, sprite, catchesTaps);
-        return image;
-    }
-
-    public UiFilledImage Bar(SceneObject parent, string name, UiRect rect, Color4 color)
-    {
-        var bar = _scene.CreateObject(name, parent).AddComponent<UiFilledImage>();
-        Setup(bar, rect, color, ImageShape.Rounded, null, false);
-        bar.FillAmount = 0f;
-        return bar;
-    }
+    /// <summary>A bar that starts empty.</summary>
+    public UiFilledImage Bar(SceneObject parent, string name, UiRect rect, Color4 color) => Bar(parent, name, rect, color, ImageShape.Rounded, 0f);
 
     /// <summary>A card: a dark panel with an olive edge.</summary>
     public UiImage CardAt(SceneObject parent, string name, UiRect rect)
@@ -72,14 +42,10 @@ internal sealed class MenuUi
     /// <summary>A button: the face (an image that takes taps), a label, and its bindings: the click sound, then the operation.</summary>
     public UiButton Button(SceneObject parent, string name, UiRect rect, string label, float fontSize, ButtonStyle style, Component target, string operation, object? argument = null)
     {
-        var obj = _scene.CreateObject(name, parent);
-        var face = obj.AddComponent<UiImage>();
-        Setup(face, rect, FaceColor(style), ImageShape.Rounded, null, true);
-        face.Outline = EdgeColor(style);
-        var button = obj.AddComponent<UiButton>();
+        var button = Button(parent, name, rect, FaceColor(style), ImageShape.Rounded, EdgeColor(style));
         button.Bind(_sounds, nameof(MainUtill.OnBtnClickSound)).Bind(target, operation, argument);
         if (label.Length > 0)
-            Text(obj, "Label", new UiRect(0f, 0f, rect.Width, rect.Height), label, fontSize, style == ButtonStyle.Primary ? DarkInk : Ink, bold: true);
+            Text(button.Object, "Label", new UiRect(0f, 0f, rect.Width, rect.Height), label, fontSize, style == ButtonStyle.Primary ? DarkInk : Ink, bold: true);
         return button;
     }
 
@@ -116,15 +82,6 @@ internal sealed class MenuUi
     {
         button.Object.GetComponent<UiImage>()!.Anchor = anchor;
         return button;
-    }
-
-    private static void Setup(UiImage image, UiRect rect, Color4 color, ImageShape shape, Picture? sprite, bool catchesTaps)
-    {
-        image.Rect = rect;
-        image.Color = color;
-        image.Shape = shape;
-        image.Sprite = sprite;
-        image.CatchesTaps = catchesTaps;
     }
 
     private static Color4 FaceColor(ButtonStyle style) => style switch

@@ -3,9 +3,12 @@ using Paradrop.Game.Mission;
 using Paradrop.Game.Scenes;
 using Paradrop.Kit;
 using Paradrop.Platform;
+using Paradrop.Tests.Parachute;
 
 namespace Paradrop.Tests.Mission;
 
+// The mission start clears the process-wide mission flags: these runs must not overlap the other flag users.
+[Collection(SharedFlagsCollection.Name)]
 public class GameplaySoundTests
 {
     private static List<PlayRecord> Plays(Engine engine)
@@ -231,6 +234,7 @@ public class GameplaySoundTests
     }
 }
 
+[Collection(SharedFlagsCollection.Name)]
 public class GameplayMixTests
 {
     [Fact]
