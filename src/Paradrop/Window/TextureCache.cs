@@ -65,22 +65,25 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private static Texture2D Upload(Picture picture)
     {
-        Texture2D texture;
+        Image image;
         fixed (uint* pixels = picture.Pixels)
         {
-            var image = new Image
+            // A copy the window library owns, since making the mipmaps grows its pixel memory.
+            image = Raylib.ImageCopy(new Image
             {
                 Data = pixels,
                 Width = picture.Width,
                 Height = picture.Height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(image);
+            });
         }
 
         // Mipmaps keep tiled surfaces calm in the distance (and are much cheaper to sample there).
-        Raylib.GenTextureMipmaps(ref texture);
+        // Made on the processor: a software renderer's first mipmap pass on the card costs a tenth of a second.
+        Raylib.ImageMipmaps(ref image);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;
