@@ -70,20 +70,23 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Tells the components of a collider's object, and of its body's object when that is another one.</summary>
-    private static void Tell(Collider self, Collider other)
+    private void Tell(Collider self, Collider other)
     {
         TellObject(self.Object, other);
         if (self.Body is { } body && body.Object != self.Object) TellObject(body.Object, other);
     }
 
-    private static void TellObject(SceneObject obj, Collider other)
+    // Made with the world, not at the first contact (a static one would be made lazily, mid-game).
+    private readonly Action<(ITriggerContact Listener, Collider Other)> _tellListener = static call => call.Listener.OnTriggerContact(call.Other);
+
+    private void TellObject(SceneObject obj, Collider other)
     {
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
             if (component is ITriggerContact listener && component.IsRunning)
-                component.Engine.Guard((listener, other), static call => call.listener.OnTriggerContact(call.other));
+                component.Engine.Guard((listener, other), _tellListener);
         }
     }
 
@@ -93,7 +96,16 @@ public sealed partial class PhysicsWorld
         _triggersUnsorted = true;
     }
 
-    private void RemoveTrigger(Collider trigger) => _triggers.Remove(trigger);
+    private void RemoveTrigger(Collider trigger)
+    {
+        // By reference, in a plain loop: the list's own search makes an equality comparer on first use.
+        for (var i = 0; i < _triggers.Count; i++)
+        {
+            if (_triggers[i] != trigger) continue;
+            _triggers.RemoveAt(i);
+            return;
+        }
+    }
 
     /// <summary>A registered collider became a trigger or stopped being one.</summary>
     internal void TriggerChanged(Collider collider)
