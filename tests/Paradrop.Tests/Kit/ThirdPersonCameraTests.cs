@@ -108,4 +108,91 @@ public class ThirdPersonCameraTests
         Assert.True(gun.AimTarget.Z > 50f);
         Assert.InRange(gun.AimTarget.Y, 1.2f, 2.2f);
     }
+
+    /// <summary>Share of the 1280x720 view the player's body covers: its capsule's box, as the camera sees it.</summary>
+    private static float BodyShare(Rig rig)
+    {
+        var feet = rig.Player.Root.Position;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = feet + new Vector3((i & 1) == 0 ? -0.35f : 0.35f, (i & 2) == 0 ? 0f : 1.85f, (i & 4) == 0 ? -0.35f : 0.35f);
+            Assert.True(rig.Camera.ToReference(corner, out var at));
+            minX = MathF.Min(minX, at.X);
+            maxX = MathF.Max(maxX, at.X);
+            minY = MathF.Min(minY, at.Y);
+            maxY = MathF.Max(maxY, at.Y);
+        }
+
+        var width = Math.Clamp(maxX, 0f, 1280f) - Math.Clamp(minX, 0f, 1280f);
+        var height = Math.Clamp(maxY, 0f, 720f) - Math.Clamp(minY, 0f, 720f);
+        return width * height / (1280f * 720f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheBodySitsBesideTheCrosshairAndCoversNoMoreThanASixthOfTheView(bool aiming)
+    {
+        var rig = Build(null);
+        rig.Engine.Input.SetHeld(GameButton.Aim, aiming);
+        rig.Engine.Frames(40);
+        Assert.Equal(aiming, rig.Controller.IsAiming);
+        Assert.InRange(BodyShare(rig), 0.005f, 1f / 6f);
+        // The screen centre, where the crosshair sits, is clear of the body.
+        Assert.True(rig.Camera.ToReference(rig.Player.Root.Position + new Vector3(0f, 1.2f, 0f), out var chest));
+        Assert.True(chest.X < 640f - 60f, $"the body's middle at x {chest.X} is under the crosshair");
+    }
+
+    [Fact]
+    public void SwappingTheShoulderGlidesTheCameraToTheOtherSide()
+    {
+        var rig = Build(null);
+        Assert.Equal(CameraShoulder.Right, rig.Camera.Shoulder);
+        var right = rig.Camera.Object.Position;
+        Assert.True(right.X > 0.8f, $"right shoulder camera at x {right.X}");
+
+        rig.Camera.SwapShoulder();
+        rig.Engine.Frames(2);
+        var midway = rig.Camera.Object.Position.X;
+        Assert.InRange(midway, -right.X + 0.05f, right.X - 0.05f);
+        rig.Engine.Frames(30);
+        Assert.Equal(CameraShoulder.Left, rig.Camera.Shoulder);
+        Assert.Equal(-right.X, rig.Camera.Object.Position.X, 0.02f);
+        Assert.Equal(right.Z, rig.Camera.Object.Position.Z, 0.02f);
+        // The body now sits right of the crosshair.
+        Assert.True(rig.Camera.ToReference(rig.Player.Root.Position + new Vector3(0f, 1.2f, 0f), out var chest));
+        Assert.True(chest.X > 640f + 60f);
+    }
+
+    [Fact]
+    public void BackingTowardAWallTheCameraEasesInNeverEntersItAndEasesOutAgain()
+    {
+        var rig = Build(wallBehind: 20f);
+        var probe = new List<Collider>();
+        var distances = new List<float>();
+        // Walk backward until the back is nearly at the wall, then forward again.
+        rig.Engine.Input.SetAxis(InputState.Vertical, -1f);
+        for (var frame = 0; frame < 6 * 60; frame++)
+        {
+            if (rig.Player.Root.Position.Z < -19f) rig.Engine.Input.SetAxis(InputState.Vertical, 0f);
+            rig.Engine.Frames(1);
+            distances.Add(rig.Camera.CurrentDistance);
+            // The near plane never reaches into the wall.
+            Assert.Equal(0, rig.Engine.Physics.OverlapSphere(rig.Camera.Object.Position, 0.16f, rig.Camera.CollisionMask, probe));
+        }
+
+        Assert.True(distances[^1] < 1f, $"camera still {distances[^1]} m back against the wall");
+        // Easing, not crushing: no frame pulls it in by more than a fraction of the way.
+        for (var i = 1; i < distances.Count; i++) Assert.True(distances[i - 1] - distances[i] < 0.6f, $"frame {i}: {distances[i - 1]} to {distances[i]}");
+
+        rig.Engine.Input.SetAxis(InputState.Vertical, 1f);
+        rig.Engine.Frames(20);
+        var coming = rig.Camera.CurrentDistance;
+        rig.Engine.Frames(60);
+        rig.Engine.Input.SetAxis(InputState.Vertical, 0f);
+        rig.Engine.Frames(60);
+        Assert.True(coming < rig.Camera.Distance - 0.2f, "eased out, not snapped");
+        Assert.Equal(rig.Camera.Distance, rig.Camera.CurrentDistance, 0.05f);
+    }
 }

@@ -82,6 +82,9 @@ public class GameplaySoundTests
     {
         var game = Gameplay.Start(1, frames: 2);
         var enemy = game.StageEnemies(0)[0];
+        // Within earshot of the camera, which sits a few metres behind the player.
+        game.Player.Position = enemy.Object.Position + new Vector3(0f, 0f, -20f);
+        game.Frames(2);
         enemy.TakeDamage(1f, game.Player);
         game.Frames(1);
         var plays = Plays(game.Engine);
