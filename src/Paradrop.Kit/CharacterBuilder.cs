@@ -108,6 +108,8 @@ public static class CharacterBuilder
         animation.SetFloat("Speed", 0f);
         animation.SetFloat("AimPitch", 0f);
         animation.SetFloat("vertical", 0f);
+        animation.SetFloat("Crouch", 0f);
+        animation.SetFloat("Flinch", 0f);
         animation.SetBool("Aiming", false);
         animation.SetBool("Dead", false);
         animation.SetBool("Deploy", false);

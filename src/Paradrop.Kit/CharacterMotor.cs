@@ -13,6 +13,9 @@ namespace Paradrop.Kit;
 /// </summary>
 public class CharacterMotor : Component, IPerFrame
 {
+    /// <summary>Metres within which a character's fellows hear it fall dead.</summary>
+    public const float DeathNoiseRadius = 20f;
+
     /// <summary>Downward speed kept while grounded so the character stays on slopes and steps.</summary>
     private const float GroundStick = 2f;
 
@@ -20,6 +23,8 @@ public class CharacterMotor : Component, IPerFrame
     private AnimationParameters? _animation;
     private Vector3 _velocity;
     private bool _deathStepRan;
+    private bool _crouching;
+    private float _standingEye = -1f;
 
     /// <summary>Wanted direction of travel in world space, length up to 1 (longer is cut to 1).</summary>
     public Vector3 MoveInput { get; set; }
@@ -69,6 +74,36 @@ public class CharacterMotor : Component, IPerFrame
     /// <summary>Eye height above the object's position (its feet), metres.</summary>
     public float EyeHeight { get; set; } = 1.62f;
 
+    /// <summary>Height of the capsule while crouched (behind cover), metres.</summary>
+    public const float CrouchHeight = 1.1f;
+
+    /// <summary>Eye height while crouched, metres.</summary>
+    public const float CrouchEyeHeight = 0.95f;
+
+    /// <summary>
+    /// Crouched low (behind cover): a shorter capsule, so shots over the cover pass above it, lower
+    /// eyes, half the walking speed, and the animation's "Crouch" raised.
+    /// </summary>
+    public bool Crouching
+    {
+        get => _crouching;
+        set
+        {
+            if (_crouching == value || (value && IsDead)) return;
+            _crouching = value;
+            if (_standingEye < 0f) _standingEye = EyeHeight;
+            EyeHeight = value ? CrouchEyeHeight : _standingEye;
+            if (Capsule is { } capsule)
+            {
+                var height = value ? CrouchHeight : CharacterBuilder.Height;
+                capsule.Height = height;
+                capsule.Center = new Vector3(0f, height / 2f, 0f);
+            }
+
+            Animation?.SetFloat("Crouch", value ? 1f : 0f);
+        }
+    }
+
     /// <summary>World position of the eyes.</summary>
     public Vector3 EyePosition => Object.Position + new Vector3(0f, EyeHeight, 0f);
 
@@ -106,7 +141,7 @@ public class CharacterMotor : Component, IPerFrame
         var length = input.Length();
         if (length > 1f) input /= length;
         else if (!(length >= 0f)) input = Vector3.Zero; // NaN
-        var speed = Sprinting ? RunSpeed : WalkSpeed;
+        var speed = Sprinting && !_crouching ? RunSpeed : _crouching ? WalkSpeed * 0.5f : WalkSpeed;
         var wanted = input * speed;
         var horizontal = new Vector3(_velocity.X, 0f, _velocity.Z);
         horizontal = KitMath.MoveTowards(horizontal, wanted, Acceleration * dt);
@@ -162,6 +197,7 @@ public class CharacterMotor : Component, IPerFrame
     {
         MoveInput = Vector3.Zero;
         Sprinting = false;
+        Crouching = false;
         _velocity = Vector3.Zero;
         Object.GetComponent<Health>()?.MarkDead();
         Animation?.SetBool("Dead", true);
@@ -172,5 +208,7 @@ public class CharacterMotor : Component, IPerFrame
         if (Object.GetComponent<PlayerInput>() is { } input) input.Enabled = false;
         if (Object.GetComponent<PlayerController>() is { } controller) controller.Stop();
         if (Capsule is { } capsule) capsule.Enabled = false;
+        // Those of its side nearby hear it fall.
+        Object.Scene.GetOrCreate<SceneCharacters>().MakeNoise(ChestPosition, DeathNoiseRadius, Object, NoiseKind.Death);
     }
 }

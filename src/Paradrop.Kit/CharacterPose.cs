@@ -8,7 +8,9 @@ namespace Paradrop.Kit;
 /// legs and arms, "Aiming" raises the arms and the weapon to "AimPitch", "Dead" lays the body down.
 /// The parachute drop's parameters are handled too: while <see cref="Falling"/>, "vertical" leans
 /// the spread-eagled body from flat (-1) into a head-first dive (1 and above), and "Deploy" raises
-/// the arms to the risers and brings the body upright. <see cref="OnPose"/> lets the game add more.
+/// the arms to the risers and brings the body upright. "Crouch" (0 to 1) kneels the body down behind
+/// cover; "Flinch" (0 to 1, falling back by itself in the brain) jolts the torso and head back.
+/// <see cref="OnPose"/> lets the game add more.
 /// </summary>
 public class CharacterPose : Component, IPerFrame
 {
@@ -17,6 +19,7 @@ public class CharacterPose : Component, IPerFrame
     private AnimationParameters? _parameters;
     private float _phase;
     private float _dead;
+    private float _crouch;
 
     /// <summary>The part that tilts as a whole (dying, falling); pivots at the feet.</summary>
     public SceneObject? Body { get; set; }
@@ -72,14 +75,17 @@ public class CharacterPose : Component, IPerFrame
         var aimPitch = Math.Clamp(p.GetFloat("AimPitch"), -70f, 70f);
         var deadTarget = p.GetBool("Dead") ? 1f : 0f;
         _dead += (deadTarget - _dead) * KitMath.Ease(0.12f, dt);
+        _crouch += (Math.Clamp(p.GetFloat("Crouch"), 0f, 1f) * (1f - deadTarget) - _crouch) * KitMath.Ease(0.1f, dt);
+        var flinch = Math.Clamp(p.GetFloat("Flinch"), 0f, 1f);
 
         _phase += speed / StrideLength * 2f * MathF.PI * dt;
         if (_phase > 2f * MathF.PI) _phase -= 2f * MathF.PI;
         var amount = MathF.Min(1f, speed / 4f) * (1f - _dead);
         var swing = MathF.Sin(_phase) * 34f * amount;
 
-        Set(LeftLeg, Pitch(swing), ease);
-        Set(RightLeg, Pitch(-swing), ease);
+        // Kneeling: one thigh forward, the other leg back along the ground.
+        Set(LeftLeg, Pitch(swing + 70f * _crouch), ease);
+        Set(RightLeg, Pitch(-swing - 35f * _crouch), ease);
 
         float rightArm, leftArm, leftArmIn, mount;
         if (deploy)
@@ -108,14 +114,14 @@ public class CharacterPose : Component, IPerFrame
         Set(RightArm, Pitch(rightArm), ease);
         Set(LeftArm, Quaternion.CreateFromAxisAngle(Vector3.UnitY, leftArmIn * Euler.DegToRad) * Pitch(leftArm), ease);
         Set(WeaponMount, Pitch(mount), ease);
-        Set(Torso, Pitch(aiming ? aimPitch * 0.25f : speed > 5f ? -8f : 0f), ease);
-        Set(Head, Pitch(aiming ? aimPitch * 0.4f : 0f), ease);
+        Set(Torso, Pitch((aiming ? aimPitch * 0.25f : speed > 5f ? -8f : 0f) + 12f * _crouch - 18f * flinch), ease);
+        Set(Head, Pitch((aiming ? aimPitch * 0.4f : 0f) - 14f * flinch), ease);
 
         // Dying: the body falls backwards about the feet and settles onto the ground.
         if (Body.Exists())
         {
             Body.LocalRotation = Pitch(88f * _dead);
-            Body.LocalPosition = new Vector3(0f, DeadDrop * _dead, 0f);
+            Body.LocalPosition = new Vector3(0f, DeadDrop * _dead - 0.62f * _crouch, 0f);
         }
     }
 

@@ -5,15 +5,25 @@ namespace Paradrop.Kit;
 /// <summary>
 /// The on-screen crosshair, drawn in the interface pass at the screen centre: a picture of four
 /// ticks and a dot, drawn under the tint <see cref="CrosshairTint"/> (the overlay's own tint is
-/// saved before and restored after), and a short hit marker after the player's shot hits a
-/// character. The game decides through <see cref="ShouldDraw"/> and <see cref="CrosshairTint"/>.
+/// saved before and restored after). Through a scope the scope's reticle takes its place: one
+/// reticle, never two. When the muzzle's line to the aim point is blocked, a block mark shows at the
+/// centre and a small cross where the shot would land. A short hit marker follows a shot of the
+/// player's that hits a character, a larger red one a kill. The game decides through
+/// <see cref="ShouldDraw"/> and <see cref="CrosshairTint"/>.
 /// </summary>
 public class Crosshair : Component, IInterfacePass
 {
     private static readonly Picture SharedPicture = MakeCrosshair();
-    private static readonly Picture SharedHitMarker = MakeHitMarker();
+    private static readonly Picture SharedHitMarker = MakeHitMarker(new Color4(1f, 1f, 1f, 0.95f), 4, 11);
+    private static readonly Picture SharedKillMarker = MakeHitMarker(new Color4(1f, 0.2f, 0.15f, 1f), 2, 13);
+    private static readonly Picture SharedBlocked = MakeBlocked();
+    private static readonly Picture SharedBlockPoint = MakeBlockPoint();
     private static readonly Picture SharedScope = MakeScope();
+    private static readonly Picture SharedScopeDot = MakeDot();
     private static readonly Color4 ScopeBlack = new(0f, 0f, 0f, 1f);
+
+    private ThirdPersonCamera? _camera;
+    private bool _cameraLooked;
 
     /// <summary>Side of the crosshair on the reference layout.</summary>
     public float Size { get; set; } = 40f;
@@ -21,15 +31,41 @@ public class Crosshair : Component, IInterfacePass
     /// <summary>Seconds a hit marker shows.</summary>
     public float HitMarkerSeconds { get; set; } = 0.2f;
 
+    /// <summary>Seconds a kill marker shows.</summary>
+    public float KillMarkerSeconds { get; set; } = 0.45f;
+
     public Picture Picture { get; set; } = SharedPicture;
 
     public Picture HitMarker { get; set; } = SharedHitMarker;
 
+    public Picture KillMarker { get; set; } = SharedKillMarker;
+
+    /// <summary>The centre's mark while the muzzle's line is blocked.</summary>
+    public Picture BlockedMark { get; set; } = SharedBlocked;
+
+    /// <summary>The small cross where a blocked shot would land.</summary>
+    public Picture BlockPointMark { get; set; } = SharedBlockPoint;
+
     /// <summary>The view through a scope, drawn over the screen while the player looks through one.</summary>
     public Picture ScopeView { get; set; } = SharedScope;
 
+    /// <summary>The centre dot of the scope's reticle, drawn under the crosshair's tint.</summary>
+    public Picture ScopeDot { get; set; } = SharedScopeDot;
+
     /// <summary>The player's controller whose gun's hits show; found in the scene when left unset.</summary>
     public PlayerController? Player { get; set; }
+
+    /// <summary>The camera that places the block point on the screen; found in the scene once when left unset.</summary>
+    public ThirdPersonCamera? Camera
+    {
+        get
+        {
+            if (_camera.Exists() || _cameraLooked) return _camera;
+            _cameraLooked = true;
+            return _camera = Object.Scene.FindComponent<ThirdPersonCamera>();
+        }
+        set => _camera = value;
+    }
 
     /// <summary>The game's hook: false draws nothing this pass.</summary>
     protected virtual bool ShouldDraw => true;
@@ -47,9 +83,13 @@ public class Crosshair : Component, IInterfacePass
     {
         if (!ShouldDraw) return;
         if (!Player.Exists()) Player = Object.Scene.GetOrCreate<SceneCharacters>().Player;
+        var rect = Rect;
+        var saved = overlay.Tint;
+        overlay.Tint = CrosshairTint;
         if (ShowsScope)
         {
-            // A round view in the middle, black to the window's edges whatever its shape.
+            // A round view in the middle, black to the window's edges whatever its shape; its reticle is the crosshair.
+            overlay.Tint = saved;
             var view = Engine.Ui.Viewport;
             var side = MathF.Min(view.Width, view.Height);
             var round = UiRect.Centered(UiRect.ReferenceWidth / 2f, UiRect.ReferenceHeight / 2f, side, side);
@@ -58,15 +98,28 @@ public class Crosshair : Component, IInterfacePass
             Black(overlay, new UiRect(round.X, view.Y, side, round.Y - view.Y));
             Black(overlay, new UiRect(round.X, round.Bottom, side, view.Bottom - round.Bottom));
             overlay.DrawPicture(round, ScopeView);
+            // The reticle's centre dot takes the crosshair's tint.
+            overlay.Tint = CrosshairTint;
+            overlay.DrawPicture(UiRect.Centered(rect.CenterX, rect.CenterY, 6f, 6f), ScopeDot);
+        }
+        else
+        {
+            overlay.DrawPicture(rect, Picture);
         }
 
-        var rect = Rect;
-        var saved = overlay.Tint;
-        overlay.Tint = CrosshairTint;
-        overlay.DrawPicture(rect, Picture);
         overlay.Tint = saved;
+        if (Player?.ActiveGun is not { } gun) return;
+        if (gun.LineBlocked)
+        {
+            overlay.DrawPicture(UiRect.Centered(rect.CenterX, rect.CenterY, Size * 0.7f, Size * 0.7f), BlockedMark);
+            if (Camera is { } camera && camera.ToReference(gun.BlockPoint, out var at))
+                overlay.DrawPicture(UiRect.Centered(at.X, at.Y, Size * 0.45f, Size * 0.45f), BlockPointMark);
+        }
 
-        if (Player?.ActiveGun is { } gun && Time.Elapsed - gun.LastCharacterHitTime < HitMarkerSeconds)
+        var now = Time.Elapsed;
+        if (now - gun.LastKillTime < KillMarkerSeconds)
+            overlay.DrawPicture(UiRect.Centered(rect.CenterX, rect.CenterY, Size * 1.1f, Size * 1.1f), KillMarker);
+        else if (now - gun.LastCharacterHitTime < HitMarkerSeconds)
             overlay.DrawPicture(UiRect.Centered(rect.CenterX, rect.CenterY, Size * 0.8f, Size * 0.8f), HitMarker);
     }
 
@@ -126,8 +179,8 @@ public class Crosshair : Component, IInterfacePass
                 var r = MathF.Sqrt(dx * dx + dy * dy);
                 if (r >= radius) picture.SetPixel(x, y, black);
                 else if (r >= radius - 4f) picture.SetPixel(x, y, new Color4(0f, 0f, 0f, (r - radius + 4f) / 4f));
-                // Fine cross hairs, thick toward the rim, open around the centre where the crosshair sits.
-                else if ((x == n / 2 || y == n / 2) && r > 22f) picture.SetPixel(x, y, line);
+                // Fine cross hairs, thick toward the rim, open just around the centre where the dot sits.
+                else if ((x == n / 2 || y == n / 2) && r > 5f) picture.SetPixel(x, y, line);
                 else if ((MathF.Abs(dx) < 2f || MathF.Abs(dy) < 2f) && r > radius * 0.62f) picture.SetPixel(x, y, black);
             }
         }
@@ -136,13 +189,12 @@ public class Crosshair : Component, IInterfacePass
         return picture;
     }
 
-    private static Picture MakeHitMarker()
+    /// <summary>Four short diagonal strokes around the centre, from inner to outer pixel of a 32 px picture.</summary>
+    private static Picture MakeHitMarker(Color4 color, int inner, int outer)
     {
         const int n = 32;
         var picture = new Picture("HitMarker", n, n);
-        var color = new Color4(1f, 1f, 1f, 0.95f);
-        // Four short diagonal strokes around the centre.
-        for (var i = 4; i < 11; i++)
+        for (var i = inner; i < outer; i++)
         {
             for (var w = 0; w < 2; w++)
             {
@@ -150,6 +202,75 @@ public class Crosshair : Component, IInterfacePass
                 picture.SetPixel(n - 1 - i - w, i, color);
                 picture.SetPixel(i + w, n - 1 - i, color);
                 picture.SetPixel(n - 1 - i - w, n - 1 - i, color);
+            }
+        }
+
+        picture.MarkChanged();
+        return picture;
+    }
+
+    private static Picture MakeDot()
+    {
+        const int n = 8;
+        var picture = new Picture("ScopeDot", n, n);
+        for (var y = 0; y < n; y++)
+            for (var x = 0; x < n; x++)
+            {
+                var dx = x + 0.5f - n / 2f;
+                var dy = y + 0.5f - n / 2f;
+                var r = MathF.Sqrt(dx * dx + dy * dy);
+                if (r < 2.2f) picture.SetPixel(x, y, Color4.White);
+                else if (r < 3.6f) picture.SetPixel(x, y, new Color4(0f, 0f, 0f, 0.7f));
+            }
+
+        picture.MarkChanged();
+        return picture;
+    }
+
+    /// <summary>A ring with a slash across it, amber with a dark edge: the shot is blocked.</summary>
+    private static Picture MakeBlocked()
+    {
+        const int n = 32;
+        var picture = new Picture("LineBlocked", n, n);
+        var amber = new Color4(1f, 0.62f, 0.15f, 1f);
+        var edge = new Color4(0f, 0f, 0f, 0.6f);
+        for (var y = 0; y < n; y++)
+        {
+            for (var x = 0; x < n; x++)
+            {
+                var dx = x + 0.5f - n / 2f;
+                var dy = y + 0.5f - n / 2f;
+                var r = MathF.Sqrt(dx * dx + dy * dy);
+                var slash = MathF.Abs(dx - dy) / MathF.Sqrt(2f);
+                var ring = MathF.Abs(r - 12f);
+                var line = r < 12f ? slash : 99f;
+                var d = MathF.Min(ring, line);
+                if (d < 1.3f) picture.SetPixel(x, y, amber);
+                else if (d < 2.4f) picture.SetPixel(x, y, edge);
+            }
+        }
+
+        picture.MarkChanged();
+        return picture;
+    }
+
+    /// <summary>A small amber cross with a dark edge, where a blocked shot lands.</summary>
+    private static Picture MakeBlockPoint()
+    {
+        const int n = 16;
+        var picture = new Picture("BlockPoint", n, n);
+        var amber = new Color4(1f, 0.62f, 0.15f, 1f);
+        var edge = new Color4(0f, 0f, 0f, 0.6f);
+        for (var y = 0; y < n; y++)
+        {
+            for (var x = 0; x < n; x++)
+            {
+                var dx = x + 0.5f - n / 2f;
+                var dy = y + 0.5f - n / 2f;
+                var d = MathF.Min(MathF.Abs(dx - dy), MathF.Abs(dx + dy)) / MathF.Sqrt(2f);
+                if (MathF.Max(MathF.Abs(dx), MathF.Abs(dy)) > 7f) continue;
+                if (d < 1f) picture.SetPixel(x, y, amber);
+                else if (d < 2f) picture.SetPixel(x, y, edge);
             }
         }
 

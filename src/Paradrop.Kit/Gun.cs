@@ -18,12 +18,20 @@ public class Gun : Component, IPerFrame, IAfterUpdate
 
     private const float FlashSeconds = 0.05f;
 
+    /// <summary>Seconds between the noises a gun's shots make to the brains that hear them.</summary>
+    private const float NoiseInterval = 0.2f;
+
+    /// <summary>Metres short of the aim point within which a hit on the muzzle's line does not count as blocked.</summary>
+    private const float BlockTolerance = 0.35f;
+
     private Random _random = new(RandomSeed);
     private Vector3 _aimTarget;
+    private Collider? _aimCollider;
     private int? _targetMask;
     private float _cooldown;
     private float _reloadLeft;
     private float _flashLeft;
+    private float _noiseLeft;
     private bool _triggerWasHeld;
     private bool _dryWasHeld;
     private SceneObject? _flash;
@@ -83,6 +91,9 @@ public class Gun : Component, IPerFrame, IAfterUpdate
     /// <summary>Field of view through the scope (or the plain zoom), degrees.</summary>
     public float ScopeFieldOfView { get; set; } = 40f;
 
+    /// <summary>Metres within which the shooter's foes hear a shot.</summary>
+    public float NoiseRadius { get; set; } = 60f;
+
     /// <summary>Camera kick per shot in degrees, for the player's controller.</summary>
     public float Recoil { get; set; } = 0.6f;
 
@@ -96,9 +107,19 @@ public class Gun : Component, IPerFrame, IAfterUpdate
         set
         {
             _aimTarget = value;
+            _aimCollider = null;
             HasAimTarget = true;
         }
     }
+
+    /// <summary>
+    /// Something solid lies on the muzzle's line to <see cref="AimTarget"/> before it: the shot will
+    /// land on it, at <see cref="BlockPoint"/>. Kept by <see cref="CheckLineOfFire"/>.
+    /// </summary>
+    public bool LineBlocked { get; private set; }
+
+    /// <summary>Where the muzzle's line to the aim target meets the blocker, while <see cref="LineBlocked"/>.</summary>
+    public Vector3 BlockPoint { get; private set; }
 
     /// <summary>Whether <see cref="AimTarget"/> was set; without it the gun shoots along its aim point's forward.</summary>
     public bool HasAimTarget { get; private set; }
@@ -128,6 +149,9 @@ public class Gun : Component, IPerFrame, IAfterUpdate
 
     /// <summary>Game time of the last shot that hit a living character, or negative infinity.</summary>
     public double LastCharacterHitTime { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>Game time of the last shot that killed a character, or negative infinity.</summary>
+    public double LastKillTime { get; private set; } = double.NegativeInfinity;
 
     /// <summary>The character holding the gun (the motor on an ancestor), if any.</summary>
     public CharacterMotor? Holder => _holder.Exists() ? _holder : _holder = Object.GetComponentInParent<CharacterMotor>();
@@ -181,7 +205,46 @@ public class Gun : Component, IPerFrame, IAfterUpdate
     }
 
     /// <summary>Aims along the aim point's forward again.</summary>
-    public void ClearAimTarget() => HasAimTarget = false;
+    public void ClearAimTarget()
+    {
+        HasAimTarget = false;
+        LineBlocked = false;
+    }
+
+    /// <summary>Aims at a point on a collider (what lies under the crosshair), or at a point in the open.</summary>
+    public void AimAt(Vector3 point, Collider? collider)
+    {
+        AimTarget = point;
+        _aimCollider = collider;
+    }
+
+    /// <summary>
+    /// Casts the muzzle's line to the aim target (one ray, no spread) and keeps whether something
+    /// other than what is aimed at stands in the way. A blocker within a hand's breadth of the aim
+    /// point is the aim point's own surface seen from a little lower, not a blocker.
+    /// </summary>
+    public void CheckLineOfFire()
+    {
+        LineBlocked = false;
+        if (!HasAimTarget || IsSilenced) return;
+        var from = AimOrigin;
+        var d = _aimTarget - from;
+        var distance = d.Length();
+        if (distance < 0.3f) return;
+        if (!Engine.Physics.RayCast(new Ray(from, d / distance), distance, TargetMask, out var hit)) return;
+        if (hit.Distance > distance - BlockTolerance || Vector3.DistanceSquared(hit.Point, _aimTarget) < BlockTolerance * BlockTolerance) return;
+        if (_aimCollider is { } aimed && SameTarget(hit.Collider, aimed)) return;
+        LineBlocked = true;
+        BlockPoint = hit.Point;
+    }
+
+    /// <summary>Two colliders of one target: the same collider, or parts of one character.</summary>
+    private static bool SameTarget(Collider a, Collider b)
+    {
+        if (a == b) return true;
+        var health = a.Object.GetComponentInParent<Health>();
+        return health is not null && health == b.Object.GetComponentInParent<Health>();
+    }
 
     /// <summary>Takes the numbers of a weapon kind; fills the magazine.</summary>
     public void Apply(WeaponStats stats)
@@ -266,6 +329,7 @@ public class Gun : Component, IPerFrame, IAfterUpdate
         var dt = Time.DeltaTime;
         if (dt <= 0f) return;
         if (_cooldown > 0f) _cooldown -= dt;
+        if (_noiseLeft > 0f) _noiseLeft -= dt;
         var held = TriggerHeld && !IsSilenced && Holder is not { IsDead: true };
         // A fresh pull on an empty magazine, reloading or not, is a dry click.
         if (held && !_dryWasHeld && Ammo <= 0) EmptyPulls++;
@@ -310,7 +374,15 @@ public class Gun : Component, IPerFrame, IAfterUpdate
         var attacker = Holder?.Object ?? Object;
         var mask = TargetMask;
         var pellets = Math.Max(1, Pellets);
-        for (var i = 0; i < pellets; i++) Shoot(AimRay(), attacker, mask);
+        var from = AimOrigin;
+        var end = from;
+        for (var i = 0; i < pellets; i++) end = Shoot(AimRay(), attacker, mask);
+        // Foes hear the shot and feel it pass; once for a burst's first shots, not for every round.
+        if (_noiseLeft <= 0f && _characters is { } characters)
+        {
+            _noiseLeft = NoiseInterval;
+            characters.ShotFired(from, end, NoiseRadius, attacker);
+        }
 
         // The flash follows the aim point if it was changed after the gun was made.
         var muzzle = Muzzle;
@@ -330,7 +402,8 @@ public class Gun : Component, IPerFrame, IAfterUpdate
         OnShot();
     }
 
-    private void Shoot(Ray ray, SceneObject attacker, int mask)
+    /// <summary>One ray of a shot: damage, hit mark, tracer, the crack heard by the player if it passes close. Returns where it ended.</summary>
+    private Vector3 Shoot(Ray ray, SceneObject attacker, int mask)
     {
         var direction = Vector3.Normalize(ray.Direction);
         Vector3 end;
@@ -344,6 +417,7 @@ public class Gun : Component, IPerFrame, IAfterUpdate
                 {
                     health.TakeDamage(Damage, attacker);
                     LastCharacterHitTime = Time.Elapsed;
+                    if (health.IsDead) LastKillTime = Time.Elapsed;
                 }
 
                 _effects?.Mark(hit.Point, hit.Normal, flesh: true);
@@ -360,6 +434,7 @@ public class Gun : Component, IPerFrame, IAfterUpdate
 
         _effects?.Tracer(ray.Origin, end);
         if (_characters?.Player is { } player && player.Object != attacker) player.Object.GetComponent<CharacterSounds>()?.BulletPassed(ray.Origin, end);
+        return end;
     }
 
     private void FinishReload()

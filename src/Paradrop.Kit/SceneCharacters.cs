@@ -6,6 +6,7 @@ namespace Paradrop.Kit;
 /// <summary>
 /// The scene's roll of kit characters: the player's controller and every enemy brain that runs,
 /// so brains find the player and aim help finds the nearest enemy without searching the scene.
+/// It also carries the fight's noises and near misses to the brains within reach.
 /// </summary>
 public sealed class SceneCharacters : Component
 {
@@ -17,6 +18,57 @@ public sealed class SceneCharacters : Component
 
     /// <summary>The running player controller, if any.</summary>
     public PlayerController? Player { get; private set; }
+
+    /// <summary>Brains moving up on a hidden target now; a few at a time, so a hiding player is flanked, not swarmed.</summary>
+    public int Advancing { get; internal set; }
+
+    /// <summary>Most brains that move up on a hidden target at once.</summary>
+    public int MaxAdvancing { get; set; } = 2;
+
+    /// <summary>Metres from a shot's path within which a brain feels it as a near miss.</summary>
+    public const float NearMissDistance = 2.5f;
+
+    /// <summary>
+    /// A noise at a place: every living brain within the radius that should hear it does
+    /// (<see cref="NoiseKind"/> says which side). One pass over the roll, nothing allocated.
+    /// </summary>
+    public void MakeNoise(Vector3 at, float radius, SceneObject? source, NoiseKind kind)
+    {
+        var layer = source.Exists() ? source.Layer : -1;
+        for (var i = 0; i < _enemies.Count; i++)
+        {
+            var brain = _enemies[i];
+            if (!brain.IsLiving || brain.Object == source) continue;
+            var ownSide = brain.Object.Layer == layer;
+            if (kind == NoiseKind.Death ? !ownSide : ownSide) continue;
+            var reach = radius * brain.Hearing;
+            if (Vector3.DistanceSquared(brain.Object.Position, at) <= reach * reach) brain.Hear(at, source, kind);
+        }
+    }
+
+    /// <summary>
+    /// A shot from <paramref name="from"/> to <paramref name="to"/>: heard as a gunshot within the
+    /// radius by the shooter's foes, and felt as a near miss by those it passed close to.
+    /// </summary>
+    public void ShotFired(Vector3 from, Vector3 to, float noiseRadius, SceneObject shooter)
+    {
+        var layer = shooter.Layer;
+        var path = to - from;
+        var length = path.Length();
+        var along = length > 1e-3f ? path / length : Vector3.Zero;
+        for (var i = 0; i < _enemies.Count; i++)
+        {
+            var brain = _enemies[i];
+            if (!brain.IsLiving || brain.Object.Layer == layer || brain.Motor is not { } motor) continue;
+            var chest = motor.ChestPosition;
+            var reach = noiseRadius * brain.Hearing;
+            if (Vector3.DistanceSquared(chest, from) > reach * reach) continue;
+            var t = Math.Clamp(Vector3.Dot(chest - from, along), 0f, length);
+            var miss = Vector3.DistanceSquared(from + along * t, chest) <= NearMissDistance * NearMissDistance;
+            brain.Hear(from, shooter, NoiseKind.Shot);
+            if (miss) brain.NearMiss(shooter);
+        }
+    }
 
     /// <summary>The living enemy whose chest is nearest to a point, or null.</summary>
     public EnemyBrain? NearestLivingEnemy(Vector3 from)

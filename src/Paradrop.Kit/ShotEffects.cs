@@ -55,6 +55,11 @@ public sealed class ShotEffects : Component, IPerFrame
     /// <summary>Hit marks shown now.</summary>
     public int LiveMarks { get; private set; }
 
+    /// <summary>Where the last hit mark was put, and whether it was on a character.</summary>
+    public Vector3 LastMark { get; private set; }
+
+    public bool LastMarkOnFlesh { get; private set; }
+
     /// <summary>A muzzle flash under a muzzle object, hidden until a shot shows it.</summary>
     public static SceneObject CreateMuzzleFlash(Scene scene, SceneObject muzzle)
     {
@@ -120,6 +125,8 @@ public sealed class ShotEffects : Component, IPerFrame
     /// <summary>A hit mark at a point: a scorch mark lying on a surface, or a short red puff on a character.</summary>
     public void Mark(Vector3 point, Vector3 normal, bool flesh)
     {
+        LastMark = point;
+        LastMarkOnFlesh = flesh;
         ref var m = ref _marks[_nextMark];
         _nextMark = (_nextMark + 1) % MarkCount;
         if (!m.Live) LiveMarks++;

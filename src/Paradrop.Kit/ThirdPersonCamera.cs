@@ -3,13 +3,6 @@ using Paradrop.Platform;
 
 namespace Paradrop.Kit;
 
-/// <summary>Which of the character's shoulders the camera looks over.</summary>
-public enum CameraShoulder
-{
-    Right,
-    Left,
-}
-
 /// <summary>
 /// The over-the-shoulder camera of the player's character: orbits the head at the controller's yaw
 /// and pitch, well off to one shoulder so the body sits beside the crosshair, comes closer while

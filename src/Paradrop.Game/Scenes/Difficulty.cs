@@ -1,11 +1,15 @@
-using Paradrop.Kit;
-
 namespace Paradrop.Game.Scenes;
 
-/// <summary>How hard a mission's enemies are: numbers come from the plans, the rest from the mission number.</summary>
-internal readonly record struct Difficulty(float Health, float Accuracy, float ReactionTime, float SightRange, float Damage, float BurstPause)
+/// <summary>
+/// How hard a mission's enemies are: numbers come from the plans, the rest from the mission number:
+/// how fast they react, how well they shoot, how far they see and hear, how much they use cover,
+/// how soon and how often they move up on a player who hides.
+/// </summary>
+internal readonly record struct Difficulty(
+    float Health, float Accuracy, float ReactionTime, float SightRange, float Damage, float BurstPause,
+    float CoverUse, float HideTime, float PeekTime, float AdvanceAfter, float FlankChance, float Hearing)
 {
-    /// <summary>Enemies grow tougher, faster and better shots with every mission.</summary>
+    /// <summary>Enemies grow tougher, faster, better shots and craftier with every mission.</summary>
     public static Difficulty For(int mission)
     {
         var m = Math.Clamp(mission, 0, 9);
@@ -15,6 +19,12 @@ internal readonly record struct Difficulty(float Health, float Accuracy, float R
             ReactionTime: 1.1f - 0.06f * m,
             SightRange: 30f + 1.5f * m,
             Damage: 3.5f + 0.3f * m,
-            BurstPause: 1.1f - 0.04f * m);
+            BurstPause: 1.1f - 0.04f * m,
+            CoverUse: 0.35f + 0.065f * m,
+            HideTime: 2.6f - 0.12f * m,
+            PeekTime: 1.5f + 0.1f * m,
+            AdvanceAfter: 10f - 0.7f * m,
+            FlankChance: m < 2 ? 0f : 0.15f + 0.08f * m,
+            Hearing: 0.8f + 0.05f * m);
     }
 }

@@ -59,6 +59,12 @@ internal static class GameplayCharacters
         brain.Accuracy = heavy ? difficulty.Accuracy + 0.4f : difficulty.Accuracy;
         brain.ReactionTime = difficulty.ReactionTime;
         brain.BurstPause = difficulty.BurstPause;
+        brain.CoverUse = difficulty.CoverUse;
+        brain.HideTime = difficulty.HideTime;
+        brain.PeekTime = difficulty.PeekTime;
+        brain.AdvanceAfter = difficulty.AdvanceAfter;
+        brain.FlankChance = difficulty.FlankChance;
+        brain.Hearing = difficulty.Hearing;
         if (heavy)
         {
             brain.BurstMin = 6;

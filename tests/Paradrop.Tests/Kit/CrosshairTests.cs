@@ -110,7 +110,7 @@ public class CrosshairTests
     [Theory]
     [InlineData(Weapons.Sniper, true)]
     [InlineData(2, false)]
-    public void LookingThroughAScopeDrawsTheScopeViewUnderTheTintedCrosshair(int weapon, bool scope)
+    public void LookingThroughAScopeDrawsTheScopeViewWithItsReticleInPlaceOfTheCrosshair(int weapon, bool scope)
     {
         CharacterBody? player = null;
         PlayerController? controller = null;
@@ -128,10 +128,12 @@ public class CrosshairTests
         controller!.ScopeToggled = true;
         engine.Frames(1);
 
-        var commands = engine.Overlay.Commands;
+        var commands = engine.Overlay.Commands.ToArray();
         Assert.Equal(scope ? 4 : 1, commands.Length);
-        Assert.Same(crosshair!.Picture, commands[^1].Picture);
+        // One reticle: the crosshair, or through the scope the scope's own, whose centre dot takes the crosshair's tint.
+        Assert.Equal(scope ? crosshair!.ScopeDot : crosshair!.Picture, commands[^1].Picture);
         Assert.Equal(Color4.Red, commands[^1].Color);
+        Assert.Equal(!scope, commands.Any(c => c.Picture == crosshair.Picture));
         if (scope)
         {
             Assert.Same(crosshair.ScopeView, commands[2].Picture);

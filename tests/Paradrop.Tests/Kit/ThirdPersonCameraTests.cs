@@ -135,7 +135,7 @@ public class ThirdPersonCameraTests
     public void TheBodySitsBesideTheCrosshairAndCoversNoMoreThanASixthOfTheView(bool aiming)
     {
         var rig = Build(null);
-        rig.Engine.Input.SetHeld(GameButton.Aim, aiming);
+        rig.Engine.Input.SetHeld(KitActions.Aim, aiming);
         rig.Engine.Frames(40);
         Assert.Equal(aiming, rig.Controller.IsAiming);
         Assert.InRange(BodyShare(rig), 0.005f, 1f / 6f);
@@ -172,10 +172,10 @@ public class ThirdPersonCameraTests
         var probe = new List<Collider>();
         var distances = new List<float>();
         // Walk backward until the back is nearly at the wall, then forward again.
-        rig.Engine.Input.SetAxis(InputState.Vertical, -1f);
+        rig.Engine.Input.SetAxis(KitActions.MoveVertical, -1f);
         for (var frame = 0; frame < 6 * 60; frame++)
         {
-            if (rig.Player.Root.Position.Z < -19f) rig.Engine.Input.SetAxis(InputState.Vertical, 0f);
+            if (rig.Player.Root.Position.Z < -19f) rig.Engine.Input.SetAxis(KitActions.MoveVertical, 0f);
             rig.Engine.Frames(1);
             distances.Add(rig.Camera.CurrentDistance);
             // The near plane never reaches into the wall.
@@ -186,11 +186,11 @@ public class ThirdPersonCameraTests
         // Easing, not crushing: no frame pulls it in by more than a fraction of the way.
         for (var i = 1; i < distances.Count; i++) Assert.True(distances[i - 1] - distances[i] < 0.6f, $"frame {i}: {distances[i - 1]} to {distances[i]}");
 
-        rig.Engine.Input.SetAxis(InputState.Vertical, 1f);
+        rig.Engine.Input.SetAxis(KitActions.MoveVertical, 1f);
         rig.Engine.Frames(20);
         var coming = rig.Camera.CurrentDistance;
         rig.Engine.Frames(60);
-        rig.Engine.Input.SetAxis(InputState.Vertical, 0f);
+        rig.Engine.Input.SetAxis(KitActions.MoveVertical, 0f);
         rig.Engine.Frames(60);
         Assert.True(coming < rig.Camera.Distance - 0.2f, "eased out, not snapped");
         Assert.Equal(rig.Camera.Distance, rig.Camera.CurrentDistance, 0.05f);
