@@ -15,6 +15,9 @@ public sealed class AppServices
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Whether the game's window has the input focus: the host says when it changes, scripts with <c>focus lost</c> and <c>focus gained</c>.</summary>
+    public bool Focused { get; set; } = true;
+
     /// <summary>Links asked for in this run, oldest first.</summary>
     public List<string> OpenedLinks { get; } = new();
 

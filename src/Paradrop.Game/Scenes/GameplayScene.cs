@@ -24,6 +24,7 @@ public static class GameplayScene
         var manager = managerObject.AddComponent<gameplaymanager>();
         var map = managerObject.AddComponent<Map>();
         var mouseLock = managerObject.AddComponent<MouseLock>();
+        managerObject.AddComponent<FocusPause>().manager = manager;
 
         // Mission 0's drop content and landing-zone effect: switched on by the controller for the drop only.
         var lvl1 = scene.CreateObject("lvl1");

@@ -125,7 +125,9 @@ public sealed class InputState
     /// <summary>A key-down event delivered in the next frame the engine runs.</summary>
     public void PressKey(Key key)
     {
-        if ((uint)key < KeySlots) _keyPending[(int)key] = true;
+        if ((uint)key >= KeySlots) return;
+        _keyPending[(int)key] = true;
+        LastDevice = InputDevice.KeyboardMouse;
     }
 
     public void SetKeyHeld(Key key, bool held)
@@ -144,6 +146,7 @@ public sealed class InputState
     {
         var b = (int)button;
         _mousePending[b] = true;
+        LastDevice = InputDevice.KeyboardMouse;
         var pointer = PointerVisible ? PointerPosition : null;
         _mousePendingOnUi[b] = pointer is { } at && Interface is { } ui && ui.IsOverInterface(at);
         if (button == MouseButton.Left && pointer is { } click) _nextClick = click;
@@ -158,20 +161,62 @@ public sealed class InputState
     /// <summary>Mouse movement in pixels while the pointer is captured (right and down positive).</summary>
     public void AddMouseMotion(Vector2 pixels)
     {
-        if (float.IsFinite(pixels.X) && float.IsFinite(pixels.Y)) _motionPending += pixels;
+        if (!float.IsFinite(pixels.X) || !float.IsFinite(pixels.Y)) return;
+        _motionPending += pixels;
+        if (pixels != Vector2.Zero) LastDevice = InputDevice.KeyboardMouse;
     }
 
     public void SetPadButton(PadButton button, bool held) => _padHeld[(int)button] = held;
 
-    public void PressPadButton(PadButton button) => _padPending[(int)button] = true;
+    public void PressPadButton(PadButton button)
+    {
+        _padPending[(int)button] = true;
+        LastDevice = InputDevice.Pad;
+    }
 
     /// <summary>A stick's (-1 to 1) or trigger's (0 to 1) position as the device reports it.</summary>
-    public void SetPadAxis(PadAxis axis, float value) => _padAxes[(int)axis] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+    public void SetPadAxis(PadAxis axis, float value)
+    {
+        value = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+        _padAxes[(int)axis] = value;
+        if (MathF.Abs(value) > ActionMap.PressThreshold) LastDevice = InputDevice.Pad;
+    }
+
+    /// <summary>The device the player touched last: the keyboard and mouse, or the gamepad (for the prompts the game shows).</summary>
+    public InputDevice LastDevice { get; private set; }
+
+    // ---- devices, as the frame sees them (menus, a rebinding prompt) ----
+
+    public bool IsHeld(MouseButton button) => _mouseHeld[(int)button];
+
+    /// <summary>Whether the mouse button went down in this frame.</summary>
+    public bool WentDown(MouseButton button) => _mouseDown[(int)button];
+
+    public bool IsHeld(PadButton button) => _padHeld[(int)button];
+
+    /// <summary>Whether the pad button went down in this frame.</summary>
+    public bool WentDown(PadButton button) => _padDown[(int)button];
+
+    /// <summary>A stick's position after the dead zone, or a trigger's, in this frame.</summary>
+    public float PadValue(PadAxis axis) => ReadPadAxis(axis);
+
+    /// <summary>Wheel notches of this frame.</summary>
+    public float Wheel => _wheel;
 
     // ---- pointer ----
 
     /// <summary>The pointer on the reference layout, or null when it is off the window.</summary>
-    public Vector2? PointerPosition { get; set; }
+    public Vector2? PointerPosition
+    {
+        get => _pointer;
+        set
+        {
+            if (value is { } moved && _pointer is { } before && moved != before) LastDevice = InputDevice.KeyboardMouse;
+            _pointer = value;
+        }
+    }
+
+    private Vector2? _pointer;
 
     /// <summary>Whether the pointer is shown (a captured pointer does not hover or click the interface).</summary>
     public bool PointerVisible { get; set; } = true;
@@ -282,7 +327,7 @@ public sealed class InputState
                 raw = held ? 1f : 0f;
                 break;
             case InputSource.PadAxis when (uint)code < (uint)_padAxes.Length:
-                raw = PadValue((PadAxis)code);
+                raw = ReadPadAxis((PadAxis)code);
                 held = raw * binding.Scale > ActionMap.PressThreshold;
                 break;
             case InputSource.MouseWheel:
@@ -305,7 +350,7 @@ public sealed class InputState
     }
 
     /// <summary>A stick axis after the radial dead zone (rescaled so the usable range still reaches 1), or a trigger as reported.</summary>
-    private float PadValue(PadAxis axis)
+    private float ReadPadAxis(PadAxis axis)
     {
         var (x, y) = axis switch
         {

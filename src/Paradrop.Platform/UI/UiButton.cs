@@ -31,10 +31,10 @@ public sealed class UiButton : Component
     public Action<int>? Adjust { get; set; }
 
     /// <summary>
-    /// A slider's track: a click, and dragging while the button is held, give the pointer's place
-    /// across the button's face from 0 (left edge) to 1 (right edge).
+    /// A control the pointer sets (a slider's track): a click on it, and then dragging while the
+    /// mouse button stays down, hand it the pointer's place on the reference layout.
     /// </summary>
-    public Action<float>? PointerAdjust { get; set; }
+    public Action<System.Numerics.Vector2>? PointerAdjust { get; set; }
 
     public IReadOnlyList<UiBinding> Bindings => _bindings;
 

@@ -2,8 +2,8 @@ namespace Paradrop.Platform;
 
 /// <summary>
 /// The interface's focus: the one button the keyboard and the gamepad work. Tab and Shift+Tab
-/// step through the shown buttons in reading order, the arrow keys move to the nearest one in
-/// their direction (or step a value control), Return taps it. The focus only rests on a button
+/// step through the shown buttons in reading order, the arrow keys, the d-pad and the left stick
+/// move to the nearest one in their direction (or step a value control), Return and A tap it. The focus only rests on a button
 /// that is shown, takes taps and lies uncovered; when its button goes away it returns to the one
 /// that had it before, if that is there again, else to the screen's default. The mouse works
 /// beside it: moving the pointer onto a button hands it the focus.
@@ -22,6 +22,7 @@ public sealed partial class UiSystem
     private UiButton? _focus;
     private System.Numerics.Vector2? _lastPointer;
     private NavigationMove _heldMove;
+    private NavigationMove _stickWas;
     private int _heldFrames;
 
     /// <summary>The button with the focus, or null when no shown button can take it.</summary>
@@ -191,17 +192,23 @@ public sealed partial class UiSystem
         return best;
     }
 
-    /// <summary>This frame's navigation: a key that went down, or a direction held long enough to repeat.</summary>
+    /// <summary>
+    /// This frame's navigation from the keyboard (Return, Tab, arrows) and the gamepad (A, the
+    /// d-pad, the left stick): a press, or a direction held long enough to repeat.
+    /// </summary>
     private NavigationMove Navigation(InputState input)
     {
-        if (input.WentDown(Key.Return)) return NavigationMove.Submit;
+        if (input.WentDown(Key.Return) || input.WentDown(PadButton.South)) return NavigationMove.Submit;
         if (input.WentDown(Key.Tab)) return input.IsKeyHeld(Key.LeftShift) ? NavigationMove.Previous : NavigationMove.Next;
 
-        var pressed = input.WentDown(Key.Up) ? NavigationMove.Up
-            : input.WentDown(Key.Down) ? NavigationMove.Down
-            : input.WentDown(Key.Left) ? NavigationMove.Left
-            : input.WentDown(Key.Right) ? NavigationMove.Right
-            : NavigationMove.None;
+        var stick = StickDirection(input);
+        var stickPushed = stick != _stickWas;
+        _stickWas = stick;
+        var pressed = Pressed(input, Key.Up, PadButton.DPadUp, NavigationMove.Up)
+            ?? Pressed(input, Key.Down, PadButton.DPadDown, NavigationMove.Down)
+            ?? Pressed(input, Key.Left, PadButton.DPadLeft, NavigationMove.Left)
+            ?? Pressed(input, Key.Right, PadButton.DPadRight, NavigationMove.Right)
+            ?? (stickPushed ? stick : NavigationMove.None);
         if (pressed != NavigationMove.None)
         {
             _heldMove = pressed;
@@ -209,11 +216,11 @@ public sealed partial class UiSystem
             return pressed;
         }
 
-        var held = input.IsKeyHeld(Key.Up) ? NavigationMove.Up
-            : input.IsKeyHeld(Key.Down) ? NavigationMove.Down
-            : input.IsKeyHeld(Key.Left) ? NavigationMove.Left
-            : input.IsKeyHeld(Key.Right) ? NavigationMove.Right
-            : NavigationMove.None;
+        var held = Held(input, Key.Up, PadButton.DPadUp, NavigationMove.Up)
+            ?? Held(input, Key.Down, PadButton.DPadDown, NavigationMove.Down)
+            ?? Held(input, Key.Left, PadButton.DPadLeft, NavigationMove.Left)
+            ?? Held(input, Key.Right, PadButton.DPadRight, NavigationMove.Right)
+            ?? stick;
         if (held == NavigationMove.None || held != _heldMove)
         {
             _heldMove = held;
@@ -225,6 +232,23 @@ public sealed partial class UiSystem
         return _heldFrames >= RepeatDelay && (_heldFrames - RepeatDelay) % RepeatPeriod == 0 ? held : NavigationMove.None;
     }
 
+    private static NavigationMove? Pressed(InputState input, Key key, PadButton button, NavigationMove move) =>
+        input.WentDown(key) || input.WentDown(button) ? move : null;
+
+    private static NavigationMove? Held(InputState input, Key key, PadButton button, NavigationMove move) =>
+        input.IsKeyHeld(key) || input.IsHeld(button) ? move : null;
+
+    /// <summary>The left stick pushed clearly one way (its larger axis past half way), or none.</summary>
+    private static NavigationMove StickDirection(InputState input)
+    {
+        var x = input.PadValue(PadAxis.LeftX);
+        var y = input.PadValue(PadAxis.LeftY);
+        if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) <= ActionMap.PressThreshold) return NavigationMove.None;
+        // Down is positive on the device.
+        if (MathF.Abs(x) >= MathF.Abs(y)) return x > 0f ? NavigationMove.Right : NavigationMove.Left;
+        return y > 0f ? NavigationMove.Down : NavigationMove.Up;
+    }
+
     private void ClearFocus()
     {
         if (_focus is not null) _focus.Focused = false;
@@ -232,6 +256,7 @@ public sealed partial class UiSystem
         Array.Clear(_history);
         _lastPointer = null;
         _heldMove = NavigationMove.None;
+        _stickWas = NavigationMove.None;
     }
 
     private enum NavigationMove

@@ -86,17 +86,25 @@ public sealed partial class UiSystem
     {
         var hovered = input.PointerVisible && input.PointerPosition is { } p ? ButtonAt(p) : null;
         for (var i = 0; i < _buttons.Count; i++) _buttons[i].Hovered = _buttons[i] == hovered && _buttons[i].Interactable;
+        // A slider grabbed by a click follows the pointer while the button stays down.
+        if (_dragged is { } dragged)
+        {
+            if (input.IsHeld(MouseButton.Left) && input.PointerVisible && input.PointerPosition is { } at && dragged.AcceptsTaps) dragged.PointerAdjust?.Invoke(at);
+            else _dragged = null;
+        }
+
         if (input.ClickedAt is { } click)
         {
             var target = ButtonAt(click);
             if (target is null || !target.Tap()) return;
             input.ClickTaken = true;
-            if (target.PointerAdjust is { } adjust && target.Face is { } face) adjust(Across(face.ScreenRect, click.X));
+            if (target.PointerAdjust is not { } adjust) return;
+            adjust(click);
+            _dragged = target;
         }
     }
 
-    /// <summary>Where a point lies across a rectangle, 0 at its left edge to 1 at its right.</summary>
-    private static float Across(UiRect rect, float x) => rect.Width > 0f ? Math.Clamp((x - rect.X) / rect.Width, 0f, 1f) : 0.5f;
+    private UiButton? _dragged;
 
     internal void ReserveElement() => _elements.EnsureCapacity(++_elementRoom);
 
@@ -117,6 +125,7 @@ public sealed partial class UiSystem
         _buttons.RemoveSame(button);
         button.Hovered = false;
         if (button == _focus) MoveFocus(null);
+        if (button == _dragged) _dragged = null;
     }
 
     /// <summary>An object moved in the hierarchy: the drawing order is worked out again before it is next used.</summary>
@@ -126,6 +135,7 @@ public sealed partial class UiSystem
     {
         _elements.Clear();
         _buttons.Clear();
+        _dragged = null;
         ClearFocus();
         _unsorted = false;
         _elementRoom = 0;

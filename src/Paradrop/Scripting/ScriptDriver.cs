@@ -12,7 +12,8 @@ namespace Paradrop.Scripting;
 /// that report something write one line to the output; a line that cannot run writes
 /// <c>error: line N: WHY</c> to the error writer and ends the run with exit code 2.
 /// <para>Commands: <c>frames N</c>, <c>wait S</c>, <c>press CLASS.OPERATION [ARG]</c>,
-/// <c>call CLASS[#OBJECT].OPERATION [ARG]</c>, <c>key NAME</c>, <c>axis NAME VALUE</c>, <c>load N</c>,
+/// <c>call CLASS[#OBJECT].OPERATION [ARG]</c>, <c>key NAME</c>, <c>axis NAME VALUE</c>, <c>pad BUTTON</c>,
+/// <c>stick left|right X Y</c>, <c>focus lost|gained</c>, <c>load N</c>,
 /// <c>set KEY VALUE</c>, <c>prefs</c>, <c>get REF</c>, <c>until REF VALUE SECONDS</c>, <c>state</c>,
 /// <c>screenshot FILE</c>, <c>stats</c>, <c>aim nearest|off</c>, <c>fire on|off</c>, <c>quit</c>. REF is
 /// <c>CLASS[#OBJECT].MEMBER[.MEMBER...]</c>. A <c>#</c> at the start of a line or after a space
@@ -73,6 +74,9 @@ public sealed class ScriptDriver
             case "call": Call(line); break;
             case "key": Key(Single(line, "key NAME")); break;
             case "axis": Axis(line); break;
+            case "pad": Pad(Single(line, "pad BUTTON")); break;
+            case "stick": Stick(line); break;
+            case "focus": _engine.App.Focused = Choice(line, "focus lost|gained", "gained", "lost"); break;
             case "load": Load(Single(line, "load N")); break;
             case "set": Set(line); break;
             case "prefs": NoArguments(line); Print("prefs " + PrefsJson()); break;
@@ -261,6 +265,47 @@ public sealed class ScriptDriver
         }
 
         throw new ScriptError($"unknown key \"{name}\"");
+    }
+
+    /// <summary>Pad buttons by their place (South, DPadUp, ...) or by the usual letters (A, B, X, Y, LB, RB, LS, RS).</summary>
+    private static readonly (string Name, PadButton Button)[] PadNames =
+    {
+        ("A", PadButton.South), ("B", PadButton.East), ("X", PadButton.West), ("Y", PadButton.North),
+        ("LB", PadButton.LeftShoulder), ("RB", PadButton.RightShoulder), ("LS", PadButton.LeftStick), ("RS", PadButton.RightStick),
+        ("Select", PadButton.Back), ("Up", PadButton.DPadUp), ("Down", PadButton.DPadDown), ("Left", PadButton.DPadLeft), ("Right", PadButton.DPadRight),
+    };
+
+    /// <summary>A press of a pad button in the next frame.</summary>
+    private void Pad(string name)
+    {
+        foreach (var (alias, button) in PadNames)
+        {
+            if (!string.Equals(alias, name, StringComparison.OrdinalIgnoreCase)) continue;
+            _engine.Input.PressPadButton(button);
+            return;
+        }
+
+        if (!Enum.TryParse<PadButton>(name, ignoreCase: true, out var named) || !Enum.IsDefined(named) || Numbers.TryParse(name, out int _))
+            throw new ScriptError($"unknown pad button \"{name}\"");
+        _engine.Input.PressPadButton(named);
+    }
+
+    /// <summary>Holds a stick at X (right positive) and Y (up positive), -1 to 1, until set again.</summary>
+    private void Stick(ScriptLine line)
+    {
+        var words = line.Words();
+        if (words.Length != 3) throw new ScriptError("expected stick left|right X Y");
+        var (x, y) = words[0].ToLowerInvariant() switch
+        {
+            "left" => (PadAxis.LeftX, PadAxis.LeftY),
+            "right" => (PadAxis.RightX, PadAxis.RightY),
+            _ => throw new ScriptError($"unknown stick \"{words[0]}\" (sticks: left, right)"),
+        };
+        if (!Numbers.TryParse(words[1], out float across) || !float.IsFinite(across)) throw new ScriptError($"bad stick value \"{words[1]}\"");
+        if (!Numbers.TryParse(words[2], out float up) || !float.IsFinite(up)) throw new ScriptError($"bad stick value \"{words[2]}\"");
+        _engine.Input.SetPadAxis(x, across);
+        // The device reports down as positive.
+        _engine.Input.SetPadAxis(y, -up);
     }
 
     private void Axis(ScriptLine line)

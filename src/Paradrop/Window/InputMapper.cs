@@ -58,11 +58,18 @@ internal sealed class InputMapper : IDisposable
     private readonly RawButtonPresses? _serverPresses = RawButtonPresses.TryStart();
     private LostPresses _lostLeft;
     private bool _wasCaptured;
+    private bool? _windowFocused;
 
     /// <summary>Reads the devices into the engine's input.</summary>
     public void Sample(Engine engine, Layout layout)
     {
         var input = engine.Input;
+        // Only changes of the window's focus are passed on: a window that never had it (a virtual
+        // display with no window manager) does not count as having lost it.
+        var focused = Raylib.IsWindowFocused();
+        if (_windowFocused is { } before && before != focused) engine.App.Focused = focused;
+        _windowFocused = focused;
+
         var keys = KeyMap.Keys;
         // The queue holds every press of the frame, even one already released.
         for (var queued = Raylib.GetKeyPressed(); queued != 0; queued = Raylib.GetKeyPressed())

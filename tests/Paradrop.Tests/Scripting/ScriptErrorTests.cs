@@ -61,6 +61,15 @@ public class ScriptErrorTests
     [InlineData("aim", "expected aim nearest|off")]
     [InlineData("aim farthest", "expected aim nearest|off")]
     [InlineData("fire maybe", "expected fire on|off")]
+    [InlineData("pad", "expected pad BUTTON")]
+    [InlineData("pad Z", "unknown pad button \"Z\"")]
+    [InlineData("pad 3", "unknown pad button \"3\"")]
+    [InlineData("stick left 1", "expected stick left|right X Y")]
+    [InlineData("stick middle 0 1", "unknown stick \"middle\" (sticks: left, right)")]
+    [InlineData("stick right up 1", "bad stick value \"up\"")]
+    [InlineData("stick right 0 NaN", "bad stick value \"NaN\"")]
+    [InlineData("focus", "expected focus lost|gained")]
+    [InlineData("focus away", "expected focus lost|gained")]
     public void MalformedLineEndsTheRunWithCode2(string bad, string why)
     {
         var script = "# checks\n\nframes 1\n" + bad + "\nstate\n";
