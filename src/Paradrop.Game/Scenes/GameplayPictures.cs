@@ -7,14 +7,14 @@ namespace Paradrop.Game.Scenes;
 internal static class GameplayPictures
 {
     private const int Size = 96;
-    private static Picture? _left;
-    private static Picture? _right;
+    private static readonly Lazy<Picture> Left = new(() => Hand("HandLeftDown", 55f));
+    private static readonly Lazy<Picture> Right = new(() => Hand("HandRightDown", -55f));
 
     /// <summary>A hand pointing down and to the left (at the steering pad).</summary>
-    public static Picture PointingLeftDown => _left ??= Hand("HandLeftDown", 55f);
+    public static Picture PointingLeftDown => Left.Value;
 
     /// <summary>A hand pointing down and to the right (at the parachute button).</summary>
-    public static Picture PointingRightDown => _right ??= Hand("HandRightDown", -55f);
+    public static Picture PointingRightDown => Right.Value;
 
     /// <summary>A white pointing hand with a dark outline and a sleeve, turned from pointing straight down.</summary>
     private static Picture Hand(string name, float degrees)

@@ -2,22 +2,22 @@ using Paradrop.Platform;
 
 namespace Paradrop.Game.Scenes;
 
-/// <summary>Surface pictures made in code for the two worlds, built once per run and shared by every load.</summary>
+/// <summary>Surface pictures made in code for the two worlds, built once per run on first use and shared by every load (and every engine a test runs).</summary>
 internal static class WorldTextures
 {
-    private static Picture? _grass;
-    private static Picture? _sand;
-    private static Picture? _dirt;
-    private static Picture? _concrete;
+    private static readonly Lazy<Picture> GrassPicture = new(() => Noise("grass", 64, new Color4(0.82f, 0.95f, 0.72f), new Color4(1.08f, 1.05f, 0.9f), 11, 0.35f));
+    private static readonly Lazy<Picture> SandPicture = new(() => Noise("sand", 64, new Color4(0.86f, 0.82f, 0.74f), new Color4(1.06f, 1.02f, 0.96f), 23, 0.2f));
+    private static readonly Lazy<Picture> DirtPicture = new(() => Noise("dirt", 32, new Color4(0.8f, 0.76f, 0.7f), new Color4(1.05f, 1f, 0.95f), 37, 0.5f));
+    private static readonly Lazy<Picture> ConcretePicture = new(() => Noise("concrete", 32, new Color4(0.88f, 0.88f, 0.88f), new Color4(1.04f, 1.04f, 1.04f), 41, 0.15f));
 
     /// <summary>Blotchy grass: light and dark patches with a few dry spots.</summary>
-    public static Picture Grass => _grass ??= Noise("grass", 64, new Color4(0.82f, 0.95f, 0.72f), new Color4(1.08f, 1.05f, 0.9f), 11, 0.35f);
+    public static Picture Grass => GrassPicture.Value;
 
-    public static Picture Sand => _sand ??= Noise("sand", 64, new Color4(0.86f, 0.82f, 0.74f), new Color4(1.06f, 1.02f, 0.96f), 23, 0.2f);
+    public static Picture Sand => SandPicture.Value;
 
-    public static Picture Dirt => _dirt ??= Noise("dirt", 32, new Color4(0.8f, 0.76f, 0.7f), new Color4(1.05f, 1f, 0.95f), 37, 0.5f);
+    public static Picture Dirt => DirtPicture.Value;
 
-    public static Picture Concrete => _concrete ??= Noise("concrete", 32, new Color4(0.88f, 0.88f, 0.88f), new Color4(1.04f, 1.04f, 1.04f), 41, 0.15f);
+    public static Picture Concrete => ConcretePicture.Value;
 
     /// <summary>
     /// Smooth value noise between two tints (multiplied onto the material colour), with speckles of
