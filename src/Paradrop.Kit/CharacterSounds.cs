@@ -60,7 +60,7 @@ public sealed class CharacterSounds : Component, IPerFrame
         _motor = Object.GetComponent<CharacterMotor>();
         _health = Object.GetComponent<Health>();
         _inventory = Object.GetComponent<Inventory>();
-        _surfaces = SceneSurfaces.For(Object.Scene);
+        _surfaces = Object.Scene.GetOrCreate<SceneSurfaces>();
         _random = new Random(KitMath.StableHash(Object.Name));
     }
 

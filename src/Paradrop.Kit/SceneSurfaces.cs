@@ -15,13 +15,6 @@ public sealed class SceneSurfaces : Component
     /// <summary>The kind of ground where nothing says otherwise (walls, blocks and roofs underfoot).</summary>
     public GroundKind Default { get; set; } = GroundKind.Concrete;
 
-    public static SceneSurfaces For(Scene scene)
-    {
-        var found = scene.FindComponent<SceneSurfaces>();
-        if (found is not null) return found;
-        return scene.CreateObject("SceneSurfaces").AddComponent<SceneSurfaces>();
-    }
-
     /// <summary>What the ground is made of under a point (a character's feet), looking down at most <paramref name="depth"/> metres.</summary>
     public GroundKind Under(Vector3 feet, int mask, float depth = 1.5f)
     {

@@ -18,12 +18,12 @@ public sealed class Surface : Component
 
     protected override void OnEnabled()
     {
-        if (IsArea) SceneSurfaces.For(Object.Scene).Add(this);
+        if (IsArea) Object.Scene.GetOrCreate<SceneSurfaces>().Add(this);
     }
 
     protected override void OnDisabled()
     {
-        if (IsArea) SceneSurfaces.For(Object.Scene).Remove(this);
+        if (IsArea) Object.Scene.GetOrCreate<SceneSurfaces>().Remove(this);
     }
 
     /// <summary>Whether a ground point lies on this patch (and not far above or below it).</summary>

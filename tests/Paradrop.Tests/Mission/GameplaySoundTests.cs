@@ -39,7 +39,7 @@ public class GameplaySoundTests
     public void The_ground_underfoot_is_what_the_world_lays_there(int mission, float x, float z, GroundKind expected)
     {
         var game = Gameplay.Start(mission, frames: 2);
-        var surfaces = SceneSurfaces.For(game.Scene);
+        var surfaces = game.Scene.GetOrCreate<SceneSurfaces>();
         var mask = game.Player.GetComponent<CharacterSounds>()!.GroundMask;
         Assert.Equal(expected, surfaces.Under(new Vector3(x, 0f, z), mask));
     }
@@ -50,7 +50,7 @@ public class GameplaySoundTests
         var game = Gameplay.Start(1, frames: 2);
         var container = game.Manager.lvl2!.FindDescendant("Container")!;
         var mask = game.Player.GetComponent<CharacterSounds>()!.GroundMask;
-        Assert.Equal(GroundKind.Metal, SceneSurfaces.For(game.Scene).Under(container.Position + new Vector3(0f, 2.6f, 0f), mask));
+        Assert.Equal(GroundKind.Metal, game.Scene.GetOrCreate<SceneSurfaces>().Under(container.Position + new Vector3(0f, 2.6f, 0f), mask));
     }
 
     [Fact]
