@@ -15,6 +15,9 @@ public sealed class AppServices
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The window the game asks for and what the machine offers.</summary>
+    public DisplayRequest Display { get; } = new();
+
     /// <summary>Whether the game's window has the input focus: the host says when it changes, scripts with <c>focus lost</c> and <c>focus gained</c>.</summary>
     public bool Focused { get; set; } = true;
 

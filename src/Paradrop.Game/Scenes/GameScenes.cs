@@ -9,8 +9,17 @@ public static class GameScenes
     public static SceneTable Create()
     {
         var table = new SceneTable();
-        table.Add(SceneIndex.Menu, MenuScene.Build);
-        table.Add(SceneIndex.Gameplay, GameplayScene.Build);
+        // The settings reach the engine as every scene starts: volumes, bindings, the display.
+        table.Add(SceneIndex.Menu, scene =>
+        {
+            GameSettings.Apply(scene.Engine);
+            MenuScene.Build(scene);
+        });
+        table.Add(SceneIndex.Gameplay, scene =>
+        {
+            GameSettings.Apply(scene.Engine);
+            GameplayScene.Build(scene);
+        });
         return table;
     }
 

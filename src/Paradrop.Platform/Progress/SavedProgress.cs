@@ -75,6 +75,15 @@ public class SavedProgress
         return true;
     }
 
+    /// <summary>Removes the key, so it reads as absent again (a setting back to its default); returns whether it was there.</summary>
+    public bool Remove(string key)
+    {
+        if (!_entries.Remove(key)) return false;
+        _bytes -= EntryCost(key, out _);
+        IsDirty = true;
+        return true;
+    }
+
     /// <summary>
     /// Takes entries read from a file in their order, as long as the store stays within the size
     /// rule; returns the keys left out, with why. Replaces what the store held and leaves it clean.
