@@ -110,6 +110,8 @@ public static class CharacterBuilder
         animation.SetFloat("vertical", 0f);
         animation.SetFloat("Crouch", 0f);
         animation.SetFloat("Flinch", 0f);
+        animation.SetFloat("Melee", 0f);
+        animation.SetFloat("Throw", 0f);
         animation.SetBool("Aiming", false);
         animation.SetBool("Dead", false);
         animation.SetBool("Deploy", false);

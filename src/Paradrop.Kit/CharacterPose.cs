@@ -9,7 +9,8 @@ namespace Paradrop.Kit;
 /// The parachute drop's parameters are handled too: while <see cref="Falling"/>, "vertical" leans
 /// the spread-eagled body from flat (-1) into a head-first dive (1 and above), and "Deploy" raises
 /// the arms to the risers and brings the body upright. "Crouch" (0 to 1) kneels the body down behind
-/// cover; "Flinch" (0 to 1, falling back by itself in the brain) jolts the torso and head back.
+/// cover; "Flinch" (0 to 1, falling back by itself in the brain) jolts the torso and head back;
+/// "Melee" (0 to 1 through a knife slash) sweeps the left arm across, "Throw" swings the right arm over.
 /// <see cref="OnPose"/> lets the game add more.
 /// </summary>
 public class CharacterPose : Component, IPerFrame
@@ -77,6 +78,8 @@ public class CharacterPose : Component, IPerFrame
         _dead += (deadTarget - _dead) * KitMath.Ease(0.12f, dt);
         _crouch += (Math.Clamp(p.GetFloat("Crouch"), 0f, 1f) * (1f - deadTarget) - _crouch) * KitMath.Ease(0.1f, dt);
         var flinch = Math.Clamp(p.GetFloat("Flinch"), 0f, 1f);
+        var melee = Math.Clamp(p.GetFloat("Melee"), 0f, 1f);
+        var thrown = Math.Clamp(p.GetFloat("Throw"), 0f, 1f);
 
         _phase += speed / StrideLength * 2f * MathF.PI * dt;
         if (_phase > 2f * MathF.PI) _phase -= 2f * MathF.PI;
@@ -111,8 +114,16 @@ public class CharacterPose : Component, IPerFrame
             mount = -18f;
         }
 
-        Set(RightArm, Pitch(rightArm), ease);
-        Set(LeftArm, Quaternion.CreateFromAxisAngle(Vector3.UnitY, leftArmIn * Euler.DegToRad) * Pitch(leftArm), ease);
+        // A throw swings the right arm over and through; a slash sweeps the left arm across.
+        if (thrown > 0f) rightArm = 150f;
+        if (melee > 0f)
+        {
+            leftArm = 60f + 50f * MathF.Sin(melee * MathF.PI);
+            leftArmIn = 40f - 90f * melee;
+        }
+
+        Set(RightArm, Pitch(rightArm), thrown > 0f ? 1f : ease);
+        Set(LeftArm, Quaternion.CreateFromAxisAngle(Vector3.UnitY, leftArmIn * Euler.DegToRad) * Pitch(leftArm), melee > 0f ? 0.5f : ease);
         Set(WeaponMount, Pitch(mount), ease);
         Set(Torso, Pitch((aiming ? aimPitch * 0.25f : speed > 5f ? -8f : 0f) + 12f * _crouch - 18f * flinch), ease);
         Set(Head, Pitch((aiming ? aimPitch * 0.4f : 0f) - 14f * flinch), ease);

@@ -261,6 +261,7 @@ public class Gun : Component, IPerFrame, IAfterUpdate
         ReloadTime = stats.ReloadTime;
         Recoil = stats.Recoil;
         Scoped = stats.Scoped;
+        Automatic = stats.Automatic;
         ScopeFieldOfView = stats.ScopeFieldOfView;
         ShotSound = ShotSounds.For(stats);
     }
@@ -420,11 +421,11 @@ public class Gun : Component, IPerFrame, IAfterUpdate
                     if (health.IsDead) LastKillTime = Time.Elapsed;
                 }
 
-                _effects?.Mark(hit.Point, hit.Normal, flesh: true);
+                _effects?.Impact(hit, flesh: true);
             }
             else
             {
-                _effects?.Mark(hit.Point, hit.Normal, flesh: false);
+                _effects?.Impact(hit, flesh: false);
             }
         }
         else

@@ -6,11 +6,18 @@ namespace Paradrop.Kit;
 /// A character's weapon slots and what it holds. On first initialisation the game's
 /// <see cref="OnFillSlots"/> runs, then the kit hides every item that is not equipped (hand items
 /// and shields off, holsters on). <see cref="Equip(WeaponSlot)"/> puts a slot's items in the hands.
+/// Beside the slots a character may carry a <see cref="Sidearm"/>, the kit's own second weapon.
 /// </summary>
 public class Inventory : Component
 {
     /// <summary>The weapon slots; the game's <see cref="OnFillSlots"/> may replace the list.</summary>
     public List<WeaponSlot> Slots { get; set; } = new();
+
+    /// <summary>A second weapon kept apart from <see cref="Slots"/> (the player's pistol), or null.</summary>
+    public WeaponSlot? Sidearm { get; set; }
+
+    /// <summary>The sidearm is in the hands.</summary>
+    public bool HoldsSidearm => Sidearm is not null && EquippedSlot == Sidearm;
 
     /// <summary>The item in the right hand, or null.</summary>
     public SceneObject? EquippedItem { get; private set; }
@@ -51,6 +58,8 @@ public class Inventory : Component
             if (slot.RightHolster.Exists()) slot.RightHolster.Activate();
             if (slot.LeftHolster.Exists()) slot.LeftHolster.Activate();
         }
+
+        if (Sidearm is { } sidearm && sidearm != EquippedSlot) HideUnlessHeld(sidearm.RightHandItem);
     }
 
     private void HideUnlessHeld(SceneObject? item)
@@ -123,6 +132,8 @@ public class Inventory : Component
             Silence(slot.RightHandItem);
             Silence(slot.LeftHandItem);
         }
+
+        if (Sidearm is { } sidearm) Silence(sidearm.RightHandItem);
 
         if (ActiveGun is { } gun) gun.Silence();
     }

@@ -55,9 +55,31 @@ public static class KitActions
     public static readonly InputAction Pause = new("Pause", InputActionKind.Button,
         InputBinding.Of(Key.Escape), InputBinding.Of(PadButton.Start));
 
+    /// <summary>The main weapon in the hands.</summary>
+    public static readonly InputAction Weapon1 = new("Weapon1", InputActionKind.Button, InputBinding.Of(Key.Alpha1));
+
+    /// <summary>The sidearm in the hands.</summary>
+    public static readonly InputAction Weapon2 = new("Weapon2", InputActionKind.Button, InputBinding.Of(Key.Alpha2));
+
+    /// <summary>The other of the main weapon and the sidearm.</summary>
+    public static readonly InputAction NextWeapon = new("NextWeapon", InputActionKind.Button,
+        InputBinding.Wheel(1f), InputBinding.Wheel(-1f), InputBinding.Of(PadButton.North));
+
+    /// <summary>Held, a grenade's arc shows; let go, it is thrown.</summary>
+    public static readonly InputAction Grenade = new("Grenade", InputActionKind.Button,
+        InputBinding.Of(Key.G), InputBinding.Of(PadButton.LeftShoulder));
+
+    /// <summary>A quick knife slash.</summary>
+    public static readonly InputAction Melee = new("Melee", InputActionKind.Button,
+        InputBinding.Of(Key.V), InputBinding.Of(PadButton.RightStick));
+
+    /// <summary>The camera looks over the other shoulder.</summary>
+    public static readonly InputAction SwapShoulder = new("SwapShoulder", InputActionKind.Button,
+        InputBinding.Of(Key.E), InputBinding.Of(MouseButton.Middle), InputBinding.Of(PadButton.DPadRight));
+
     /// <summary>Aim help for automated play (QA scripts, tests): while held, the player's aim turns to the nearest living enemy every frame.</summary>
     public static readonly InputAction AimHelp = new("AimHelp", InputActionKind.Button);
 
     /// <summary>Every action of the kit, in the order a settings screen would list them.</summary>
-    public static readonly IReadOnlyList<InputAction> All = [MoveVertical, MoveHorizontal, LookRight, LookUp, Fire, Aim, Reload, Sprint, Jump, Scope, Pause, AimHelp];
+    public static readonly IReadOnlyList<InputAction> All = [MoveVertical, MoveHorizontal, LookRight, LookUp, Fire, Aim, Reload, Sprint, Jump, Scope, Weapon1, Weapon2, NextWeapon, Grenade, Melee, SwapShoulder, Pause, AimHelp];
 }

@@ -8,6 +8,11 @@ namespace Paradrop.Kit;
 /// relative to the camera yaw and turns the body with it, sprints, aims (closer camera, tighter
 /// spread), fires, reloads and jumps. Equips <see cref="EquipRequest"/> on its next update. Pause
 /// requests go to <see cref="OnPauseRequested"/>, which the game routes to its pause.
+/// <para>Beside the slots' weapon it switches to the inventory's sidearm and back
+/// (<see cref="RequestWeapon"/>, <see cref="RequestNextWeapon"/>), throws grenades from its
+/// <see cref="GrenadeBelt"/> (the arc shows while <see cref="GrenadeHeld"/>, the throw on release)
+/// and slashes with its <see cref="CombatKnife"/> (<see cref="RequestMelee"/>). While the hands are
+/// busy with any of these (<see cref="HandsBusy"/>) the gun does not fire.</para>
 /// <para>While the input holds <see cref="KitActions.AimHelp"/>, the view and the aim turn to the
 /// nearest living enemy every frame (the nearest in the line of fire first), aimed.</para>
 /// </summary>
@@ -21,6 +26,15 @@ public class PlayerController : Component, IPerFrame
     private Gun? _recoilGun;
     private bool _reloadRequested;
     private bool _jumpRequested;
+    private bool _meleeRequested;
+    private bool _grenadeWasHeld;
+    private int _weaponRequest = -1;
+    private float _busy;
+    private GrenadeBelt? _grenades;
+    private CombatKnife? _knife;
+    private EnemyBrain? _assistTarget;
+    private float _assistRecheck;
+    private bool _assistInSight;
 
     /// <summary>A slot the kit equips on its next update, then clears.</summary>
     public WeaponSlot? EquipRequest { get; set; }
@@ -62,6 +76,21 @@ public class PlayerController : Component, IPerFrame
 
     public bool ScopeHeld { get; set; }
 
+    /// <summary>The grenade throw is held: the arc shows; letting go throws.</summary>
+    public bool GrenadeHeld { get; set; }
+
+    /// <summary>Seconds a weapon switch keeps the hands busy.</summary>
+    public float SwitchTime { get; set; } = 0.45f;
+
+    /// <summary>Seconds a throw keeps the hands busy.</summary>
+    public float ThrowTime { get; set; } = 0.55f;
+
+    /// <summary>Switching weapons, throwing or slashing: the gun does not fire.</summary>
+    public bool HandsBusy => _busy > 0f;
+
+    /// <summary>Grenades thrown so far.</summary>
+    public int GrenadesThrown { get; private set; }
+
     /// <summary>The controls no longer act (the character died).</summary>
     public bool IsStopped { get; private set; }
 
@@ -91,6 +120,22 @@ public class PlayerController : Component, IPerFrame
     /// <summary>Asks for a jump on the next update.</summary>
     public void RequestJump() => _jumpRequested = true;
 
+    /// <summary>Asks for the main weapon (0, the first slot) or the sidearm (1) on the next update.</summary>
+    public void RequestWeapon(int which) => _weaponRequest = which is 0 or 1 ? which : -1;
+
+    /// <summary>Asks for the other of the main weapon and the sidearm.</summary>
+    public void RequestNextWeapon() => _weaponRequest = Inventory is { HoldsSidearm: true } ? 0 : 1;
+
+    /// <summary>Asks for a knife slash on the next update.</summary>
+    public void RequestMelee() => _meleeRequested = true;
+
+    public GrenadeBelt? Grenades => _grenades ??= Object.GetComponent<GrenadeBelt>();
+
+    public CombatKnife? Knife => _knife ??= Object.GetComponent<CombatKnife>();
+
+    /// <summary>Where a grenade leaves the hand: over the right shoulder.</summary>
+    public Vector3 ThrowOrigin => Object.Position + new Vector3(0f, 1.75f, 0f) + KitMath.YawDirection(Yaw + 90f) * 0.25f;
+
     /// <summary>Escape or the gamepad's Start: hands over to <see cref="OnPauseRequested"/>.</summary>
     public void RequestPause() => OnPauseRequested();
 
@@ -109,6 +154,9 @@ public class PlayerController : Component, IPerFrame
             motor.MoveInput = Vector3.Zero;
             motor.Sprinting = false;
         }
+
+        GrenadeHeld = false;
+        _grenadeWasHeld = false;
     }
 
     protected override void OnCreated() => Yaw = Object.EulerAngles.Y;
@@ -139,6 +187,8 @@ public class PlayerController : Component, IPerFrame
 
         var dt = Time.DeltaTime;
         if (dt <= 0f) return;
+        if (_busy > 0f) _busy -= dt;
+        Gear(motor);
         var gun = ActiveGun;
         var slot = Inventory?.EquippedSlot;
 
@@ -170,7 +220,7 @@ public class PlayerController : Component, IPerFrame
         if (gun is not null)
         {
             gun.Aiming = IsAiming;
-            gun.TriggerHeld = FireHeld && !motor.Sprinting;
+            gun.TriggerHeld = FireHeld && !motor.Sprinting && !HandsBusy && !_grenadeWasHeld;
             if (HasAssistPoint) gun.AimTarget = AssistPoint;
             if (_reloadRequested) gun.Reload();
         }
@@ -195,8 +245,25 @@ public class PlayerController : Component, IPerFrame
         if (!Engine.Input.IsHeld(KitActions.AimHelp) || _characters is null) return;
         var eye = motor.EyePosition;
         var from = ActiveGun is { } gun ? gun.AimOrigin : eye;
-        var enemy = _characters.NearestLivingEnemyInSight(from, Layers.AllMask & ~Layers.Mask(Object.Layer));
-        if (enemy?.Motor is not { } target) return;
+        // The whole search (a ray per nearer candidate) runs a few times a second; between, one ray
+        // checks that the one in sight still is.
+        var mask = Layers.AllMask & ~Layers.Mask(Object.Layer);
+        _assistRecheck -= Time.DeltaTime;
+        var search = _assistRecheck <= 0f || _assistTarget is not { IsLiving: true, Motor: not null };
+        if (!search && _assistInSight)
+        {
+            var line = _assistTarget!.Motor!.ChestPosition - from;
+            var length = line.Length();
+            search = length > 1e-3f && Engine.Physics.RayCast(new Ray(from, line / length), length, mask & ~Layers.Mask(_assistTarget.Object.Layer), out _);
+        }
+
+        if (search)
+        {
+            _assistRecheck = AssistRecheckSeconds;
+            _assistTarget = _characters.NearestLivingEnemyInSight(from, mask, out _assistInSight);
+        }
+
+        if (_assistTarget?.Motor is not { } target) return;
         var point = target.ChestPosition;
         var d = point - eye;
         if (d.LengthSquared() < 0.01f) return;
@@ -204,6 +271,56 @@ public class PlayerController : Component, IPerFrame
         Pitch = Math.Clamp(KitMath.PitchOf(d), MinPitch, MaxPitch);
         AssistPoint = point;
         HasAssistPoint = true;
+    }
+
+    /// <summary>Seconds between aim help's looks for the nearest enemy in the line of fire.</summary>
+    private const float AssistRecheckSeconds = 0.1f;
+
+    /// <summary>The kit's extra gear: weapon switch, grenade aim and throw, knife slash.</summary>
+    private void Gear(CharacterMotor motor)
+    {
+        var inventory = Inventory;
+        if (_weaponRequest >= 0 && inventory is not null && !HandsBusy)
+        {
+            var slot = _weaponRequest == 1 ? inventory.Sidearm : inventory.Slots.Count > 0 ? inventory.Slots[0] : null;
+            if (slot is not null && slot != inventory.EquippedSlot)
+            {
+                inventory.Equip(slot);
+                ScopeToggled = false;
+                _busy = SwitchTime;
+                Engine.Audio.PlayAt(GearSounds.WeaponSwitch, motor.ChestPosition, 0.8f);
+            }
+        }
+
+        _weaponRequest = -1;
+        if (_meleeRequested && !HandsBusy && Knife is { IsRunning: true } knife && knife.Swing()) _busy = knife.SwingTime;
+        _meleeRequested = false;
+
+        var belt = Grenades;
+        if (belt is not { IsRunning: true, Count: > 0 })
+        {
+            _grenadeWasHeld = false;
+            return;
+        }
+
+        var velocity = belt.ThrowVelocity(Yaw, Pitch);
+        if (GrenadeHeld && (!HandsBusy || _grenadeWasHeld))
+        {
+            _grenadeWasHeld = true;
+            belt.Aim(ThrowOrigin, velocity);
+        }
+        else if (!GrenadeHeld && _grenadeWasHeld)
+        {
+            _grenadeWasHeld = false;
+            if (belt.Throw(ThrowOrigin, velocity))
+            {
+                GrenadesThrown++;
+                _busy = ThrowTime;
+                motor.Animation?.SetFloat("Throw", 1f);
+            }
+        }
+
+        if (_busy <= 0f) motor.Animation?.SetFloat("Throw", 0f);
     }
 
     private void Recoil(Gun? gun, float dt)

@@ -5,7 +5,7 @@ namespace Paradrop.Kit;
 /// <summary>
 /// Reads the player's controls (the kit's actions, <see cref="KitActions"/>) from the engine's input
 /// every frame and feeds the player controller on the same object: moving, looking, fire, aim,
-/// sprint, scope, reload, jump and pause. The game subclasses it for its own start.
+/// sprint, scope, reload, jump, weapon switch, grenade, knife and pause. The game subclasses it for its own start.
 /// </summary>
 public class PlayerInput : Component, IPerFrame
 {
@@ -27,6 +27,7 @@ public class PlayerInput : Component, IPerFrame
         c.AimHeld = false;
         c.SprintHeld = false;
         c.ScopeHeld = false;
+        c.GrenadeHeld = false;
     }
 
     public void OnFrame() => Poll();
@@ -51,6 +52,11 @@ public class PlayerInput : Component, IPerFrame
         c.ScopeHeld = input.IsHeld(KitActions.Scope);
         if (input.IsHeld(KitActions.Reload) || input.WentDown(KitActions.Reload)) c.RequestReload();
         if (input.IsHeld(KitActions.Jump) || input.WentDown(KitActions.Jump)) c.RequestJump();
+        c.GrenadeHeld = input.IsHeld(KitActions.Grenade);
+        if (input.WentDown(KitActions.Weapon1)) c.RequestWeapon(0);
+        if (input.WentDown(KitActions.Weapon2)) c.RequestWeapon(1);
+        if (input.WentDown(KitActions.NextWeapon)) c.RequestNextWeapon();
+        if (input.WentDown(KitActions.Melee)) c.RequestMelee();
         if (input.WentDown(KitActions.Pause)) c.RequestPause();
     }
 }

@@ -94,7 +94,10 @@ public sealed class SceneCharacters : Component
     /// The nearest living enemy that nothing on the blocking layers hides from a point; when every
     /// one is hidden, the nearest living enemy all the same. Null when none lives.
     /// </summary>
-    public EnemyBrain? NearestLivingEnemyInSight(Vector3 from, int blockMask)
+    public EnemyBrain? NearestLivingEnemyInSight(Vector3 from, int blockMask) => NearestLivingEnemyInSight(from, blockMask, out _);
+
+    /// <summary>As <see cref="NearestLivingEnemyInSight(Vector3, int)"/>, telling whether the one found is in sight.</summary>
+    public EnemyBrain? NearestLivingEnemyInSight(Vector3 from, int blockMask, out bool inSight)
     {
         EnemyBrain? best = null;
         EnemyBrain? bestHidden = null;
@@ -120,6 +123,7 @@ public sealed class SceneCharacters : Component
             }
         }
 
+        inSight = best is not null;
         return best ?? bestHidden;
     }
 

@@ -26,6 +26,18 @@ public sealed class SceneSurfaces : Component
         return hit.Collider.Object.GetComponentInParent<Surface>() is { IsArea: false } surface ? surface.Kind : Default;
     }
 
+    /// <summary>What a ray struck is made of: a ground patch where it hit the ground, else the collider's own surface.</summary>
+    public GroundKind Of(in RayHit hit)
+    {
+        if (hit.Normal.Y > 0.7f)
+        {
+            for (var i = _areas.Count - 1; i >= 0; i--)
+                if (_areas[i].Covers(hit.Point)) return _areas[i].Kind;
+        }
+
+        return hit.Collider.Object.GetComponentInParent<Surface>() is { IsArea: false } surface ? surface.Kind : Default;
+    }
+
     internal void Add(Surface area)
     {
         if (!_areas.Contains(area)) _areas.Add(area);

@@ -14,13 +14,14 @@ public static class ShotSounds
 {
     public const int SampleRate = AudioSystem.SampleRate;
 
-    private static readonly AudioClip?[] Cache = new AudioClip?[Weapons.Count];
+    // The seven main kinds and the pistol.
+    private static readonly AudioClip?[] Cache = new AudioClip?[Weapons.Pistol + 1];
     private static readonly object Gate = new();
 
     /// <summary>The shot clip of a weapon kind, made once per kind (its samples on first need).</summary>
     public static AudioClip For(WeaponStats stats)
     {
-        if (!Weapons.IsValid(stats.Number) || Weapons.Get(stats.Number) != stats) return Make(stats);
+        if ((uint)stats.Number >= (uint)Cache.Length || Weapons.Get(stats.Number) != stats) return Make(stats);
         lock (Gate)
         {
             return Cache[stats.Number] ??= Make(stats);
@@ -30,7 +31,7 @@ public static class ShotSounds
     /// <summary>Starts making every kind's shot on worker threads.</summary>
     public static void Prepare()
     {
-        for (var n = 0; n < Weapons.Count; n++) For(Weapons.Get(n)).Prepare();
+        for (var n = 0; n < Cache.Length; n++) For(Weapons.Get(n)).Prepare();
     }
 
     /// <summary>A shot for the numbers of a weapon kind (its samples made on first need).</summary>

@@ -126,6 +126,7 @@ public class ThirdPersonCamera : Component, IAfterUpdate
     {
         var controller = Resolve();
         if (controller is null) return;
+        if (Engine.Input.WentDown(KitActions.SwapShoulder)) SwapShoulder();
         var dt = Time.DeltaTime;
         var first = !_placed;
         _placed = true;

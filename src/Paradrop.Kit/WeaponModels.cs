@@ -37,6 +37,7 @@ public static class WeaponModels
             3 => Shotgun(scene, root, m),
             4 => MachineGun(scene, root, m),
             5 => BattleRifle(scene, root, m),
+            Weapons.Pistol => Pistol(scene, root, m),
             _ => SniperRifle(scene, root, m),
         };
         var muzzle = Shapes.Pivot(scene, root, "Muzzle", new Vector3(0f, 0.03f, muzzleZ));
@@ -135,6 +136,15 @@ public static class WeaponModels
         Box(s, r, "Magazine", m.Black, 0f, -0.08f, 0.12f, 0.045f, 0.13f, 0.08f, 6f);
         Box(s, r, "Grip", m.Wood, 0f, -0.06f, -0.05f, 0.035f, 0.1f, 0.045f, -15f);
         return 0.86f;
+    }
+
+    private static float Pistol(Scene s, SceneObject r, Palette m)
+    {
+        Box(s, r, "Slide", m.Black, 0f, 0.04f, 0.07f, 0.032f, 0.035f, 0.19f);
+        Box(s, r, "Frame", m.Steel, 0f, 0.012f, 0.06f, 0.03f, 0.02f, 0.16f);
+        Box(s, r, "Grip", m.Black, 0f, -0.05f, -0.01f, 0.03f, 0.11f, 0.045f, -14f);
+        Box(s, r, "Guard", m.Steel, 0f, -0.012f, 0.05f, 0.012f, 0.03f, 0.05f);
+        return 0.17f;
     }
 
     private static float SniperRifle(Scene s, SceneObject r, Palette m)

@@ -41,6 +41,9 @@ public sealed class WeaponStats
 
     public bool Scoped { get; init; }
 
+    /// <summary>Fires again while the trigger stays held; otherwise one shot per pull.</summary>
+    public bool Automatic { get; init; } = true;
+
     /// <summary>Vertical field of view through the scope, degrees (or the plain zoom for unscoped guns).</summary>
     public float ScopeFieldOfView { get; init; } = 40f;
 

@@ -1,12 +1,15 @@
 namespace Paradrop.Kit;
 
-/// <summary>The seven weapon kinds, numbers 0 to 6.</summary>
+/// <summary>The seven main weapon kinds, numbers 0 to 6 (the loadouts' weapons), and the sidearm, number 7.</summary>
 public static class Weapons
 {
     public const int Count = 7;
 
     /// <summary>The scoped sniper rifle.</summary>
     public const int Sniper = 6;
+
+    /// <summary>The sidearm every loadout carries: a pistol, one shot per pull.</summary>
+    public const int Pistol = 7;
 
     private static readonly WeaponStats[] All =
     {
@@ -52,11 +55,18 @@ public static class Weapons
             MagazineSize = 5, ReloadTime = 3f, Recoil = 4f, Weight = 6.5f, Scoped = true, ScopeFieldOfView = 16f,
             SoundCutoff = 1200f, SoundDecay = 0.35f, SoundThump = 50f, SoundVolume = 1f,
         },
+        new()
+        {
+            Number = Pistol, Name = "Pistol", Damage = 30f, FireInterval = 0.16f, Range = 60f, Spread = 2.4f, AimSpread = 0.9f,
+            MagazineSize = 12, ReloadTime = 1.4f, Recoil = 1.3f, Weight = 1f, Automatic = false,
+            SoundCutoff = 3600f, SoundDecay = 0.07f, SoundThump = 150f, SoundVolume = 0.7f,
+        },
     };
 
+    /// <summary>Whether the number is one of the seven main weapon kinds (what "GunId" holds).</summary>
     public static bool IsValid(int number) => (uint)number < Count;
 
-    /// <summary>The weapon kind with that number, 0 to 6.</summary>
+    /// <summary>The weapon kind with that number: 0 to 6, or the pistol, 7.</summary>
     public static WeaponStats Get(int number) =>
-        IsValid(number) ? All[number] : throw new ArgumentOutOfRangeException(nameof(number), number, "weapon numbers run from 0 to 6");
+        (uint)number < (uint)All.Length ? All[number] : throw new ArgumentOutOfRangeException(nameof(number), number, "weapon numbers run from 0 to 7");
 }

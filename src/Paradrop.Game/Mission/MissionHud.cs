@@ -5,8 +5,9 @@ namespace Paradrop.Game.Mission;
 
 /// <summary>
 /// The heads-up display of ground play: the health bar, the rounds in the magazine, the weapon's
-/// name and the kill count against the mission's target. A text is written only when its number
-/// changes, from the shared number texts, so a frame builds no string.
+/// name, the loadout's grenades or knife and the kill count against the mission's target. A text is
+/// written only when its number changes, from the shared number texts, so a frame builds no string.
+/// It shows the true values from the frame it is switched on (the landing of mission 0 included).
 /// </summary>
 public sealed class MissionHud : Component, IPerFrame
 {
@@ -23,6 +24,13 @@ public sealed class MissionHud : Component, IPerFrame
     private int _shownTarget = int.MinValue;
     private Gun? _shownGun;
     private bool _shownReloading;
+    private int _shownGear = int.MinValue;
+    private GrenadeBelt? _belt;
+    private CombatKnife? _knife;
+
+    /// <summary>The kit panel's labels: grenades and their key, the knife and its key.</summary>
+    public const string GrenadeLabel = "GRENADE (G)";
+    public const string KnifeLabel = "KNIFE (V)";
 
     public gameplaymanager? manager;
 
@@ -37,15 +45,23 @@ public sealed class MissionHud : Component, IPerFrame
     public SceneObject? reloadLabel;
     public UiText? killsText;
     public UiText? targetText;
+    public SceneObject? gearPanel;
+    public UiText? gearLabel;
+    public UiText? gearCount;
 
-    protected override void OnStart()
+    // Switched on (the mission's start, or the landing) it shows the true values at once, before the frame is drawn.
+    protected override void OnEnabled()
     {
         if (player.Exists())
         {
             _health = player.GetComponent<Health>();
             _controller = player.GetComponent<PlayerController>();
+            _belt = player.GetComponent<GrenadeBelt>();
+            _knife = player.GetComponent<CombatKnife>();
         }
 
+        _shownHealth = _shownAmmo = _shownMagazine = _shownKills = _shownTarget = _shownGear = int.MinValue;
+        _shownGun = null;
         Refresh();
     }
 
@@ -70,7 +86,7 @@ public sealed class MissionHud : Component, IPerFrame
         if (gun != _shownGun)
         {
             _shownGun = gun;
-            if (weaponText.Exists()) weaponText.Text = gun is not null && Weapons.IsValid(gun.WeaponNumber) ? Weapons.Get(gun.WeaponNumber).Name : "";
+            if (weaponText.Exists()) weaponText.Text = gun is not null && (Weapons.IsValid(gun.WeaponNumber) || gun.WeaponNumber == Weapons.Pistol) ? Weapons.Get(gun.WeaponNumber).Name : "";
             _shownAmmo = int.MinValue;
             _shownMagazine = int.MinValue;
         }
@@ -94,6 +110,16 @@ public sealed class MissionHud : Component, IPerFrame
         {
             _shownReloading = reloading;
             if (reloadLabel.Exists()) reloadLabel.SetActive(reloading);
+        }
+
+        // Grenades left (-1: the knife, -2: neither).
+        var gear = _belt is { Enabled: true } belt ? belt.Count : _knife is { Enabled: true } ? -1 : -2;
+        if (gear != _shownGear)
+        {
+            _shownGear = gear;
+            if (gearPanel.Exists()) gearPanel.SetActive(gear != -2);
+            if (gearLabel.Exists()) gearLabel.Text = gear >= 0 ? GrenadeLabel : KnifeLabel;
+            if (gearCount.Exists()) gearCount.Text = gear >= 0 ? Numbers.Format(gear) : "";
         }
 
         var kills = MissionManager.enimiesKilled;

@@ -1,3 +1,4 @@
+using Paradrop.Kit;
 using Paradrop.Game.State;
 using Paradrop.Platform;
 
@@ -52,6 +53,14 @@ public sealed class gameplaymanager : Component, IPerFrame
     public SceneObject? ParaChutehand;
     public SceneObject? Scopebtn;
 
+    /// <summary>The drop rig of mission 0 (its canopy hides the parachute hint), if any.</summary>
+    public parachuteController? parachute;
+
+    // The banner is up (the mission's first seconds, the drop, the landing's first seconds); a scope hides it meanwhile.
+    private bool _bannerUp = true;
+    private ThirdPersonCamera? _camera;
+    private PlayerInput? _playerInput;
+
     /// <summary>Music played once when the mission is won, and when it is lost.</summary>
     public AudioClip? VictorySting { get; set; }
 
@@ -79,6 +88,8 @@ public sealed class gameplaymanager : Component, IPerFrame
         missionCompleteFlag = false;
         missionFailedFlag = false;
 
+        _camera = mainCamera.Exists() ? mainCamera.GetComponent<ThirdPersonCamera>() : null;
+        _playerInput = Playerobj.Exists() ? Playerobj.GetComponent<PlayerInput>() : null;
         currentMission = Progress.Read(Keys.MS);
         if (currentMission != 0 && !HasEntries(currentMission))
         {
@@ -138,7 +149,11 @@ public sealed class gameplaymanager : Component, IPerFrame
         (uint)k < (uint)allMissions.Count && allMissions[k].Exists()
         && (uint)k < (uint)Playerpositions.Count && Playerpositions[k].Exists();
 
-    private void disableObj() => Hide(objective);
+    private void disableObj()
+    {
+        _bannerUp = false;
+        Hide(objective);
+    }
 
     // Tutorial hands of mission 0: joystick at 0 s to 2 s, parachute button at 5 s to 8 s.
     private void disableTutorial()
@@ -149,6 +164,8 @@ public sealed class gameplaymanager : Component, IPerFrame
 
     private void ShowParachuteTutorial()
     {
+        // The hint is for a canopy still to open; once it is open there is nothing to point at.
+        if (CanopyOpened) return;
         Show(ParaChutehand);
         CallLater(DisableParachuteTutorial, 3f);
     }
@@ -157,8 +174,17 @@ public sealed class gameplaymanager : Component, IPerFrame
 
     // ---- flag poll ----
 
+    private bool CanopyOpened => parachute.Exists() && parachute.Deployed;
+
+    // The player's input takes the pause key while it runs; in the drop and after a death this does.
+    private bool PlayerTakesPause => _playerInput.Exists() && _playerInput.IsRunning;
+
     public void OnFrame()
     {
+        if (Engine.Input.WentDown(KitActions.Pause) && !PlayerTakesPause) OnPauseKey();
+        if (CanopyOpened && IsUp(ParaChutehand)) Hide(ParaChutehand);
+        if (_bannerUp && objective.Exists()) objective.SetActive(!(_camera.Exists() && _camera.IsScoped));
+
         if (missionCompleteFlag && !missionIsComplete)
         {
             missionIsComplete = true;
@@ -230,6 +256,12 @@ public sealed class gameplaymanager : Component, IPerFrame
         var spawn = Playerpositions.Count > 0 ? Playerpositions[0] : null;
         if (!spawn.Exists()) Log.Warn("mission 0 has no spawn point for the landing");
         else if (Playerobj.Exists()) Playerobj.Position = spawn.Position;
+
+        // The drop's line is done: the ground objective shows for 5 s, as in the other missions.
+        if (objectiveTxt.Exists() && objective.Exists() && objective.GetComponent<MissionBanner>() is { } banner) objectiveTxt.Text = banner.LineFor(0);
+        _bannerUp = true;
+        Show(objective);
+        CallLater(disableObj, 5f);
     }
 
     // ---- pause and leaving ----

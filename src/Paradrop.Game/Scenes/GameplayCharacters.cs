@@ -15,7 +15,7 @@ internal static class GameplayCharacters
     public const int EnemyRifle = 2;
     public const int EnemyMachineGun = 4;
 
-    /// <summary>The player: body, the seven weapons (hidden until equipped), controls, the watcher and the camera. Built inactive.</summary>
+    /// <summary>The player: body, the seven weapons and the pistol (hidden until equipped), grenades and knife, controls, the watcher and the camera. Built inactive.</summary>
     public static (CharacterBody Body, MissionPlayerController Controller, ThirdPersonCamera Camera) BuildPlayer(Scene scene, Vector3 at, gameplaymanager manager)
     {
         var look = Look(new Color4(0.36f, 0.43f, 0.5f), new Color4(0.2f, 0.25f, 0.3f), new Color4(0.56f, 0.6f, 0.62f), new Color4(0.24f, 0.3f, 0.36f), 81);
@@ -33,9 +33,29 @@ internal static class GameplayCharacters
             inventory.weaponsRef.Add(weapon);
         }
 
+        // What every loadout carries besides its weapon: the pistol, and grenades or a knife.
+        var pistol = WeaponModels.Build<MissionGun>(scene, body.WeaponMount, Weapons.Pistol);
+        pistol.Deactivate();
+        inventory.sidearmRef = pistol;
+        for (var b = 0; b < MenuContent.Loadouts; b++) inventory.grenadeLoadouts.Add(MenuContent.LoadoutWeapons[b, 2] == MenuWeapons.Grenade);
+        body.Root.AddComponent<GrenadeBelt>();
+        body.Root.AddComponent<CombatKnife>().Blade = Blade(scene, body.LeftArm);
+
         var camera = CharacterBuilder.BuildCamera(scene, controller, "mainCamera");
         camera.Object.Deactivate();
         return (body, controller, camera);
+    }
+
+    /// <summary>The knife's blade in the left hand, pointing ahead; shown only during a slash.</summary>
+    private static SceneObject Blade(Scene scene, SceneObject leftArm)
+    {
+        var blade = scene.CreateObject("Knife", leftArm, new Vector3(0f, -0.62f, 0.1f));
+        blade.Layer = leftArm.Layer;
+        blade.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        var steel = new Material(new Color4(0.72f, 0.74f, 0.76f));
+        Shapes.Part(scene, blade, "Edge", ShapeKind.Box, steel, new Vector3(0f, 0.12f, 0f), new Vector3(0.02f, 0.2f, 0.035f));
+        Shapes.Part(scene, blade, "Handle", ShapeKind.Box, new Material(new Color4(0.1f, 0.09f, 0.08f)), new Vector3(0f, -0.02f, 0f), new Vector3(0.03f, 0.1f, 0.03f));
+        return blade;
     }
 
     /// <summary>An enemy at its post under a stage object: body, one gun in every weapon slot, and the brain tuned to the mission.</summary>

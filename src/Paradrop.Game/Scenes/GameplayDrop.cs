@@ -56,7 +56,7 @@ public static class GameplayDrop
             Math.Clamp(ground.Z + StartOffset.Z, -limit, limit));
         var rig = BuildRig(scene, lvl1, start);
         if (circleParticles is not null) BuildLandingZone(scene, circleParticles, ground);
-        BuildControls(scene, parachuteUI);
+        BuildControls(scene, parachuteUI).rig = rig;
         return rig;
     }
 

@@ -87,6 +87,7 @@ public static class GameplayScene
         mouseLock.panels.Add(ui.ParachuteUI);
 
         var rig = GameplayDrop.Build(scene, lvl1, ui.ParachuteUI, MissionZeroLanding, circleParticles);
+        manager.parachute = rig;
         GameplaySounds.Build(lvl1, lvl2, lvl3, manager, rig);
     }
 

@@ -17,6 +17,7 @@ internal static class GameplaySounds
         ShotSounds.Prepare();
         StepSounds.Prepare();
         CombatSounds.Prepare();
+        GearSounds.Prepare();
         BodySounds.Prepare();
         GameMusic.Fight.Prepare();
         MissionSounds.Prepare();

@@ -77,6 +77,12 @@ internal static class GameplayUi
         reload.Object.Deactivate();
         hud.reloadLabel = reload.Object;
 
+        // The loadout's piece of kit beside the weapon: grenades left, or the knife, with its key.
+        var gearPanel = Panel(ui, shootingUI, "GearPanel", new UiRect(800f, 652f, 220f, 50f), HudFill, UiAnchor.BottomRight);
+        hud.gearLabel = ui.Text(gearPanel, "GearLabel", new UiRect(12f, 9f, 160f, 32f), "", 22f, Accent, TextAlign.Left, bold: true);
+        hud.gearCount = ui.Text(gearPanel, "GearCount", new UiRect(168f, 4f, 42f, 42f), "", 32f, Color4.White, TextAlign.Right, bold: true);
+        hud.gearPanel = gearPanel;
+
         // Scope button: shown per mission and weapon by the controller.
         var scopebtn = Button(ui, shootingUI, "Scopebtn", new UiRect(1120f, 440f, 130f, 130f), "SCOPE", camera, nameof(ThirdPersonCamera.ToggleScope), new Color4(0.2f, 0.24f, 0.28f, 0.85f), Color4.White, ImageShape.Circle, 26f);
         ui.Text(scopebtn, "ScopeKeyHint", new UiRect(0f, 78f, 130f, 30f), "(Q)", 24f, Accent, TextAlign.Center);
@@ -104,6 +110,9 @@ internal static class GameplayUi
         var crosshair = crosshairObject.AddComponent<MissionCrosshair>();
         crosshair.player = player;
         crosshair.manager = manager;
+
+        // Where hits come from, the red edge when hurt and when health runs low.
+        scene.CreateObject("HurtFeedback", canvas).AddComponent<MissionHurtFeedback>().manager = manager;
 
         // The objective banner.
         var objective = Panel(ui, canvas, "objective", new UiRect(340f, 84f, 600f, 90f), new Color4(0.05f, 0.07f, 0.09f, 0.72f), UiAnchor.Top);

@@ -75,11 +75,23 @@ public class WeaponsTests
 
     [Theory]
     [InlineData(-1)]
-    [InlineData(7)]
+    [InlineData(8)]
     [InlineData(int.MaxValue)]
-    public void NumbersOutsideTheSevenKindsAreRefused(int number)
+    public void NumbersOutsideTheSevenKindsAndThePistolAreRefused(int number)
     {
         Assert.False(Weapons.IsValid(number));
         Assert.Throws<ArgumentOutOfRangeException>(() => Weapons.Get(number));
+    }
+
+    [Fact]
+    public void ThePistolIsNumberSevenASidearmNoLoadoutsMainWeapon()
+    {
+        var pistol = Weapons.Get(Weapons.Pistol);
+        Assert.Equal(Weapons.Pistol, pistol.Number);
+        Assert.False(Weapons.IsValid(Weapons.Pistol));
+        Assert.False(pistol.Automatic);
+        Assert.All(Enumerable.Range(0, Weapons.Count), n => Assert.True(Weapons.Get(n).Automatic));
+        Assert.NotSame(ShotSounds.For(Weapons.Get(0)), ShotSounds.For(pistol));
+        Assert.Same(ShotSounds.For(pistol), ShotSounds.For(pistol));
     }
 }
