@@ -56,10 +56,10 @@ public static class KitActions
         InputBinding.Of(Key.Escape), InputBinding.Of(PadButton.Start));
 
     /// <summary>The main weapon in the hands.</summary>
-    public static readonly InputAction Weapon1 = new("Weapon1", InputActionKind.Button, InputBinding.Of(Key.Alpha1));
+    public static readonly InputAction MainWeapon = new("MainWeapon", InputActionKind.Button, InputBinding.Of(Key.Alpha1), InputBinding.Of(PadButton.DPadUp));
 
     /// <summary>The sidearm in the hands.</summary>
-    public static readonly InputAction Weapon2 = new("Weapon2", InputActionKind.Button, InputBinding.Of(Key.Alpha2));
+    public static readonly InputAction Sidearm = new("Sidearm", InputActionKind.Button, InputBinding.Of(Key.Alpha2), InputBinding.Of(PadButton.DPadDown));
 
     /// <summary>The other of the main weapon and the sidearm.</summary>
     public static readonly InputAction NextWeapon = new("NextWeapon", InputActionKind.Button,
@@ -70,7 +70,7 @@ public static class KitActions
         InputBinding.Of(Key.G), InputBinding.Of(PadButton.LeftShoulder));
 
     /// <summary>A quick knife slash.</summary>
-    public static readonly InputAction Melee = new("Melee", InputActionKind.Button,
+    public static readonly InputAction Melee = new("Knife", InputActionKind.Button,
         InputBinding.Of(Key.V), InputBinding.Of(PadButton.RightStick));
 
     /// <summary>The camera looks over the other shoulder.</summary>
@@ -81,5 +81,5 @@ public static class KitActions
     public static readonly InputAction AimHelp = new("AimHelp", InputActionKind.Button);
 
     /// <summary>Every action of the kit, in the order a settings screen would list them.</summary>
-    public static readonly IReadOnlyList<InputAction> All = [MoveVertical, MoveHorizontal, LookRight, LookUp, Fire, Aim, Reload, Sprint, Jump, Scope, Weapon1, Weapon2, NextWeapon, Grenade, Melee, SwapShoulder, Pause, AimHelp];
+    public static readonly IReadOnlyList<InputAction> All = [MoveVertical, MoveHorizontal, LookRight, LookUp, Fire, Aim, Reload, Sprint, Jump, Scope, MainWeapon, Sidearm, NextWeapon, Grenade, Melee, SwapShoulder, Pause, AimHelp];
 }

@@ -53,8 +53,8 @@ public class PlayerInput : Component, IPerFrame
         if (input.IsHeld(KitActions.Reload) || input.WentDown(KitActions.Reload)) c.RequestReload();
         if (input.IsHeld(KitActions.Jump) || input.WentDown(KitActions.Jump)) c.RequestJump();
         c.GrenadeHeld = input.IsHeld(KitActions.Grenade);
-        if (input.WentDown(KitActions.Weapon1)) c.RequestWeapon(0);
-        if (input.WentDown(KitActions.Weapon2)) c.RequestWeapon(1);
+        if (input.WentDown(KitActions.MainWeapon)) c.RequestWeapon(0);
+        if (input.WentDown(KitActions.Sidearm)) c.RequestWeapon(1);
         if (input.WentDown(KitActions.NextWeapon)) c.RequestNextWeapon();
         if (input.WentDown(KitActions.Melee)) c.RequestMelee();
         if (input.WentDown(KitActions.Pause)) c.RequestPause();

@@ -160,7 +160,7 @@ public sealed class ShotEffects : Component, IPerFrame
         for (var i = 0; i < _dust.Length; i++) _dust[i] ??= new Material(DustColor(GroundKind.Concrete)) { Unlit = true };
 
         var scene = Object.Scene;
-        _surfaces = SceneSurfaces.For(scene);
+        _surfaces = scene.GetOrCreate<SceneSurfaces>();
         for (var i = 0; i < TracerCount; i++)
         {
             var obj = scene.CreateObject("Tracer", Object);

@@ -165,7 +165,8 @@ public class ControlBindingsTests
         engine.LoadSceneNow(SceneIndex.Menu);
         engine.RunFrame();
         Assert.False(progress.Has(key));
-        foreach (var action in InputAction.Declared)
+        // The game's actions (other tests declare actions of their own in the same process).
+        foreach (var action in GameActions.All)
             Assert.Equal(Inputs(action.Defaults), Inputs(engine.Input.Map.Bindings(action)));
         Assert.Contains(engine.Log.Lines, l => l.Contains(key));
     }
