@@ -30,14 +30,13 @@ public static class ControlBindings
         Menus = 4,
     }
 
-    /// <summary>Every line of the controls screen, in the order the actions were declared (read from the engine's register, so new actions appear by themselves).</summary>
+    /// <summary>Every line of the controls screen, in the order the game lists its actions (the kit's and the game's, so new actions appear by themselves).</summary>
     public static IReadOnlyList<BindingRow> Rows
     {
         get
         {
-            // Touching the game's list makes sure the kit's and the game's actions are declared.
-            _ = GameActions.All;
-            var declared = InputAction.Declared;
+            // The game's list holds the kit's and the game's actions (not those a test declares of its own).
+            var declared = GameActions.All;
             if (_rows is { } rows && _rowsFor == declared.Count) return rows;
             var list = new List<BindingRow>();
             foreach (var action in declared)

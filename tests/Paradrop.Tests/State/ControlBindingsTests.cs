@@ -17,19 +17,19 @@ public class ControlBindingsTests
         ControlNames.Describe(ControlBindings.Cell(progress, Row(action, direction), device));
 
     [Fact]
-    public void With_nothing_stored_every_declared_action_reads_its_defaults()
+    public void With_nothing_stored_every_action_of_the_game_reads_its_defaults()
     {
         var map = new ActionMap();
         ControlBindings.Apply(new SavedProgress(), map);
-        foreach (var action in InputAction.Declared)
+        foreach (var action in GameActions.All)
             Assert.Equal(Inputs(action.Defaults), Inputs(map.Bindings(action)));
     }
 
     [Fact]
-    public void Every_declared_action_players_use_is_listed_and_two_way_ones_twice()
+    public void Every_action_of_the_game_players_use_is_listed_and_two_way_ones_twice()
     {
         var rows = ControlBindings.Rows;
-        foreach (var action in InputAction.Declared.Where(a => a != KitActions.AimHelp))
+        foreach (var action in GameActions.All.Where(a => a != KitActions.AimHelp))
             Assert.Equal(action.Kind == InputActionKind.Button ? 1 : 2, rows.Count(r => r.Action == action));
         Assert.DoesNotContain(rows, r => r.Action == KitActions.AimHelp);
         Assert.Equal(rows.Count, rows.Select(r => r.Label).Distinct().Count());
