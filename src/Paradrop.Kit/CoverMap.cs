@@ -59,16 +59,16 @@ public sealed class CoverMap : Component
     }
 
     /// <summary>Claims a spot for a brain; false when another holds it.</summary>
-    public bool Claim(int index, EnemyBrain brain)
+    public bool Claim(int index, Component brain)
     {
         if ((uint)index >= (uint)_count) return false;
         ref var p = ref _points[index];
-        if (p.Holder is { } holder && holder != brain && holder.IsLiving) return false;
+        if (Held(p, brain)) return false;
         p.Holder = brain;
         return true;
     }
 
-    public void Release(int index, EnemyBrain brain)
+    public void Release(int index, Component brain)
     {
         if ((uint)index < (uint)_count && _points[index].Holder == brain) _points[index].Holder = null;
     }
@@ -88,7 +88,7 @@ public sealed class CoverMap : Component
     /// crouched, from a threat's eyes: near first, not too close to the threat, reachable in a
     /// straight line. A few rays check the best candidates. -1 when there is none.
     /// </summary>
-    public int FindCover(Vector3 from, Vector3 threatEye, float reach, EnemyBrain brain)
+    public int FindCover(Vector3 from, Vector3 threatEye, float reach, Component brain)
     {
         Span<int> best = stackalloc int[4];
         Span<float> scores = stackalloc float[4];
@@ -97,7 +97,7 @@ public sealed class CoverMap : Component
         for (var i = 0; i < _count; i++)
         {
             ref readonly var p = ref _points[i];
-            if (p.Holder is { } holder && holder != brain && holder.IsLiving) continue;
+            if (Held(p, brain)) continue;
             var toSpot = Vector3.DistanceSquared(Flat(p.Position), Flat(from));
             if (toSpot > reachSquared || !Faces(i, threatEye)) continue;
             var fromThreat = Vector3.Distance(Flat(p.Position), Flat(threatEye));
@@ -122,7 +122,7 @@ public sealed class CoverMap : Component
     /// metres from the point, closer to it than <paramref name="from"/>, round to the side where it can.
     /// -1 when there is none.
     /// </summary>
-    public int FindVantage(Vector3 from, Vector3 target, float nearest, float farthest, EnemyBrain brain)
+    public int FindVantage(Vector3 from, Vector3 target, float nearest, float farthest, Component brain)
     {
         Span<int> best = stackalloc int[4];
         Span<float> scores = stackalloc float[4];
@@ -135,7 +135,7 @@ public sealed class CoverMap : Component
         for (var i = 0; i < _count; i++)
         {
             ref readonly var p = ref _points[i];
-            if (p.Holder is { } holder && holder != brain && holder.IsLiving) continue;
+            if (Held(p, brain)) continue;
             var d = Flat(p.Position) - Flat(target);
             var distance = d.Length();
             if (distance < nearest || distance > farthest || distance > lineLength - 2f || !Faces(i, eye)) continue;
@@ -178,6 +178,10 @@ public sealed class CoverMap : Component
         // The capsule is wider than a ray: a sweep of its radius along the way.
         return !Engine.Physics.SphereCast(new Ray(a, d / length), CharacterBuilder.Radius * 0.8f, length, WorldMask, out _);
     }
+
+    /// <summary>Whether someone else holds the spot: a living enemy, or another that still runs.</summary>
+    private static bool Held(in CoverPoint p, Component who) =>
+        p.Holder is { } holder && holder != who && (holder is EnemyBrain brain ? brain.IsLiving : holder.IsRunning);
 
     /// <summary>Keeps the few lowest scores, in order.</summary>
     private static void Keep(Span<int> best, Span<float> scores, ref int n, int index, float score)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Paradrop.Platform;
 
 namespace Paradrop.Kit;
 
@@ -14,6 +15,6 @@ public struct CoverPoint
     /// <summary>Height of the cover's top above the spot's ground.</summary>
     public float Height;
 
-    /// <summary>The brain that has claimed the spot, or null.</summary>
-    public EnemyBrain? Holder;
+    /// <summary>Who has claimed the spot (an enemy's brain, the scripted player), or null.</summary>
+    public Component? Holder;
 }

@@ -32,6 +32,7 @@ public class Gun : Component, IPerFrame, IAfterUpdate
     private float _reloadLeft;
     private float _flashLeft;
     private float _noiseLeft;
+    private int _characterHits;
     private bool _triggerWasHeld;
     private bool _dryWasHeld;
     private SceneObject? _flash;
@@ -143,6 +144,9 @@ public class Gun : Component, IPerFrame, IAfterUpdate
     public bool IsSilenced { get; private set; }
 
     public int ShotsFired { get; private set; }
+
+    /// <summary>Shots of which at least one ray hit a living character.</summary>
+    public int ShotsHit { get; private set; }
 
     /// <summary>Pulls of the trigger on an empty magazine (each one a dry click).</summary>
     public int EmptyPulls { get; private set; }
@@ -377,7 +381,9 @@ public class Gun : Component, IPerFrame, IAfterUpdate
         var pellets = Math.Max(1, Pellets);
         var from = AimOrigin;
         var end = from;
+        var hitsBefore = _characterHits;
         for (var i = 0; i < pellets; i++) end = Shoot(AimRay(), attacker, mask);
+        if (_characterHits != hitsBefore) ShotsHit++;
         // Foes hear the shot and feel it pass; once for a burst's first shots, not for every round.
         if (_noiseLeft <= 0f && _characters is { } characters)
         {
@@ -418,6 +424,7 @@ public class Gun : Component, IPerFrame, IAfterUpdate
                 {
                     health.TakeDamage(Damage, attacker);
                     LastCharacterHitTime = Time.Elapsed;
+                    _characterHits++;
                     if (health.IsDead) LastKillTime = Time.Elapsed;
                 }
 

@@ -40,6 +40,8 @@ internal static class GameplayCharacters
         for (var b = 0; b < MenuContent.Loadouts; b++) inventory.grenadeLoadouts.Add(MenuContent.LoadoutWeapons[b, 2] == MenuWeapons.Grenade);
         body.Root.AddComponent<GrenadeBelt>();
         body.Root.AddComponent<CombatKnife>().Blade = Blade(scene, body.LeftArm);
+        // The scripted player, off until a script hands the character to it.
+        body.Root.AddComponent<PlayerBot>().Enabled = false;
 
         var camera = CharacterBuilder.BuildCamera(scene, controller, "mainCamera");
         camera.Object.Deactivate();

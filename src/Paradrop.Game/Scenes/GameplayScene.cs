@@ -24,6 +24,10 @@ public static class GameplayScene
         var manager = managerObject.AddComponent<gameplaymanager>();
         var map = managerObject.AddComponent<Map>();
         var mouseLock = managerObject.AddComponent<MouseLock>();
+        // The scripted player for tests and QA: off until a script says "bot on".
+        var bot = managerObject.AddComponent<MissionBot>();
+        bot.manager = manager;
+        bot.Enabled = false;
         managerObject.AddComponent<FocusPause>().manager = manager;
 
         // Mission 0's drop content and landing-zone effect: switched on by the controller for the drop only.

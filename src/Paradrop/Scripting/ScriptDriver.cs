@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text;
+using Paradrop.Game.Mission;
 using Paradrop.Game.State;
 using Paradrop.Kit;
 using Paradrop.Platform;
@@ -15,7 +16,7 @@ namespace Paradrop.Scripting;
 /// <c>call CLASS[#OBJECT].OPERATION [ARG]</c>, <c>key NAME</c>, <c>axis NAME VALUE</c>, <c>pad BUTTON</c>,
 /// <c>stick left|right X Y</c>, <c>focus lost|gained</c>, <c>load N</c>,
 /// <c>set KEY VALUE</c>, <c>prefs</c>, <c>get REF</c>, <c>until REF VALUE SECONDS</c>, <c>state</c>,
-/// <c>screenshot FILE</c>, <c>stats</c>, <c>aim nearest|off</c>, <c>fire on|off</c>, <c>quit</c>. REF is
+/// <c>screenshot FILE</c>, <c>stats</c>, <c>aim nearest|off</c>, <c>fire on|off</c>, <c>bot on|off</c>, <c>quit</c>. REF is
 /// <c>CLASS[#OBJECT].MEMBER[.MEMBER...]</c>. A <c>#</c> at the start of a line or after a space
 /// starts a comment.</para>
 /// </summary>
@@ -30,6 +31,9 @@ public sealed class ScriptDriver
     private readonly TextWriter _error;
     private readonly ComponentTypes _types;
     private bool _quit;
+    private bool _bot;
+    private Scene? _botScene;
+    private MissionBot? _botOfScene;
 
     public ScriptDriver(Engine engine, IScriptHost host, TextWriter output, TextWriter error)
     {
@@ -88,6 +92,7 @@ public sealed class ScriptDriver
             case "quit": NoArguments(line); _quit = true; break;
             case "aim": _engine.Input.SetHeld(KitActions.AimHelp, Choice(line, "aim nearest|off", "nearest", "off")); break;
             case "fire": _engine.Input.SetHeld(KitActions.Fire, Choice(line, "fire on|off", "on", "off")); break;
+            case "bot": _bot = Choice(line, "bot on|off", "on", "off"); HandToBot(); break;
             default: throw new ScriptError($"unknown command \"{line.Command}\"");
         }
     }
@@ -100,10 +105,24 @@ public sealed class ScriptDriver
         for (var i = 0; i < count; i++)
         {
             if (_host.ShouldStop) return false;
+            HandToBot();
             _host.RunFrame();
         }
 
         return true;
+    }
+
+    /// <summary>The scripted player of the scene that runs now plays (<c>bot on</c>) or not, also in scenes loaded later.</summary>
+    private void HandToBot()
+    {
+        var scene = _engine.CurrentScene;
+        if (scene != _botScene)
+        {
+            _botScene = scene;
+            _botOfScene = scene?.FindComponent<MissionBot>();
+        }
+
+        if (_botOfScene is { IsAlive: true } bot && bot.Enabled != _bot) bot.Enabled = _bot;
     }
 
     // ---- controls ----

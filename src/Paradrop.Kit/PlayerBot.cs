@@ -1,0 +1,453 @@
+using System.Numerics;
+using Paradrop.Platform;
+
+namespace Paradrop.Kit;
+
+/// <summary>
+/// A scripted player that plays the player's character the way a capable person would, through
+/// the same controller a person drives (the player's input is off while it plays): it turns at a
+/// limited rate, takes a moment to react to an enemy it has just seen, fires only at enemies it can
+/// see (never through walls: it knows only what its eyes and the shots fired at it tell it), in
+/// bursts, and only once its crosshair is on the target and the muzzle's line is clear. It walks
+/// toward <see cref="Goal"/> (the game sets it: the next stage, an enemy to hunt) round what stands
+/// in the way, takes low cover (<see cref="CoverMap"/>) when hurt or reloading in a fight,
+/// crouches there to reload and rises to fire, uses its knife on an enemy at arm's length and its
+/// grenades on one that hides close by.
+/// </summary>
+public class PlayerBot : Component, IPerFrame
+{
+    private const float ThinkInterval = 0.12f;
+    private const float BurstSeconds = 0.35f;
+    private const float BurstRest = 0.18f;
+
+    private readonly Random _random = new(0xB07);
+    private PlayerController? _controller;
+    private PlayerInput? _input;
+    private SceneCharacters? _characters;
+    private CoverMap? _cover;
+    private EnemyBrain? _target;
+    private Vector3 _threat;
+    private bool _hasThreat;
+    private float _threatLeft;
+    private float _thinkLeft;
+    private float _reaction;
+    private float _onTarget;
+    private float _burst;
+    private float _lastHealth = -1f;
+    private float _stuckCheck;
+    private Vector3 _stuckFrom;
+    private float _detourLeft;
+    private float _detourYaw;
+    private float _grenadeHold;
+    private float _sinceGrenade = 10f;
+    private int _spot = -1;
+    private Vector2 _aimError;
+    private Vector3 _seenAt;
+    private bool _pullWasOn;
+    private float _sidestep = 1f;
+    private float _blockedFor;
+
+    /// <summary>Where to go when there is nothing to fight; null stays put.</summary>
+    public Vector3? Goal { get; set; }
+
+    /// <summary>Metres from <see cref="Goal"/> that count as there.</summary>
+    public float GoalReach { get; set; } = 1.5f;
+
+    /// <summary>Fastest turn, degrees per second (a quick flick of a mouse, not a snap).</summary>
+    public float TurnRate { get; set; } = 300f;
+
+    /// <summary>Seconds from first seeing an enemy to acting on it.</summary>
+    public float ReactionTime { get; set; } = 0.3f;
+
+    /// <summary>Half the width of its view, degrees; enemies outside it go unseen unless they shoot.</summary>
+    public float ViewAngle { get; set; } = 65f;
+
+    /// <summary>Metres it spots enemies within.</summary>
+    public float SightRange { get; set; } = 120f;
+
+    /// <summary>The enemy it fights now, if any.</summary>
+    public EnemyBrain? Target => _target;
+
+    /// <summary>Whether it can see its target at the last look.</summary>
+    public bool SeesTarget { get; private set; }
+
+    public PlayerController? Controller => _controller ??= Object.GetComponent<PlayerController>();
+
+    protected override void OnCreated()
+    {
+        _characters = Object.Scene.GetOrCreate<SceneCharacters>();
+        _cover = CoverMap.For(Object.Scene);
+    }
+
+    protected override void OnEnabled()
+    {
+        // A person at the controls or the bot, not both.
+        _input = Object.GetComponent<PlayerInput>();
+        if (_input is not null) _input.Enabled = false;
+    }
+
+    protected override void OnDisabled()
+    {
+        ReleaseSpot();
+        if (Controller is { } c)
+        {
+            c.MoveAxes = default;
+            c.FireHeld = c.AimHeld = c.SprintHeld = c.ScopeHeld = c.GrenadeHeld = false;
+            if (c.Motor is { } motor) motor.Crouching = false;
+        }
+
+        if (_input is not null && !(Controller is { IsStopped: true })) _input.Enabled = true;
+    }
+
+    public void OnFrame()
+    {
+        var c = Controller;
+        var dt = Time.DeltaTime;
+        if (c is null || dt <= 0f || c.IsStopped || c.Motor is not { } motor || motor.IsDead || !c.Object.ActiveInHierarchy) return;
+        var gun = c.ActiveGun;
+        FeelHits(c, dt);
+        if ((_thinkLeft -= dt) <= 0f)
+        {
+            _thinkLeft = ThinkInterval;
+            Look(c, motor);
+        }
+
+        _sinceGrenade += dt;
+        c.LookInput = default;
+        c.FireHeld = false;
+        c.SprintHeld = false;
+        c.AimHeld = false;
+        c.ScopeHeld = false;
+        if (gun is null) return;
+
+        if (_target is { IsLiving: true } target && target.Motor is { } enemy)
+        {
+            Fight(c, motor, gun, enemy, dt);
+        }
+        else
+        {
+            _target = null;
+            c.GrenadeHeld = false;
+            if (_hasThreat) TurnToward(c, _threat + new Vector3(0f, 1.2f, 0f), dt);
+            // Between fights: reload, stand up and get on.
+            if (gun.Ammo < gun.MagazineSize && !gun.IsReloading) c.RequestReload();
+            motor.Crouching = false;
+            ReleaseSpot();
+            var goal = Goal;
+            if (goal is { } g && Flat(g - c.Object.Position).Length() > GoalReach)
+            {
+                Walk(c, motor, g, dt, run: !_hasThreat);
+                if (!_hasThreat) TurnToward(c, g + new Vector3(0f, 1.5f, 0f), dt);
+            }
+            else
+            {
+                c.MoveAxes = default;
+            }
+        }
+    }
+
+    // ---- senses ----
+
+    /// <summary>A hit tells it where the shooter is, even out of view: it turns that way.</summary>
+    private void FeelHits(PlayerController c, float dt)
+    {
+        var health = c.Object.GetComponent<Health>();
+        if (health is null) return;
+        if (_lastHealth >= 0f && health.Current < _lastHealth - 0.01f && health.LastAttacker is { IsAlive: true } attacker)
+        {
+            _threat = attacker.Position;
+            _hasThreat = true;
+            _threatLeft = 4f;
+        }
+
+        _lastHealth = health.Current;
+        if (_threatLeft > 0f && (_threatLeft -= dt) <= 0f) _hasThreat = false;
+    }
+
+    /// <summary>Looks for enemies it can see: in view (or close), in range, nothing solid between.</summary>
+    private void Look(PlayerController c, CharacterMotor motor)
+    {
+        if (_characters is null) return;
+        var eye = motor.EyePosition;
+        var mask = Layers.AllMask & ~KitLayers.EnemyMask & ~Layers.Mask(c.Object.Layer);
+        var keep = _target is { IsLiving: true } current && Visible(c, eye, current, mask);
+        SeesTarget = keep;
+        if (keep)
+        {
+            _seenAt = _target!.Object.Position;
+            return;
+        }
+
+        EnemyBrain? best = null;
+        var bestScore = float.MaxValue;
+        var enemies = _characters.Enemies;
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            var brain = enemies[i];
+            if (!brain.IsLiving || brain.Motor is not { } m) continue;
+            var d = m.ChestPosition - eye;
+            var distance = d.Length();
+            if (distance > SightRange) continue;
+            var off = MathF.Abs(KitMath.DeltaAngle(c.Yaw, KitMath.YawOf(d)));
+            if (off > ViewAngle && distance > 6f && !(_hasThreat && Vector3.Distance(m.Object.Position, _threat) < 4f)) continue;
+            // Nearer, and nearer the crosshair, first.
+            var score = distance + off * 0.3f;
+            if (score >= bestScore || !Visible(c, eye, brain, mask)) continue;
+            best = brain;
+            bestScore = score;
+        }
+
+        if (best is null)
+        {
+            // Out of sight: it stays on the last one a little while, then lets it go.
+            if (_target is not null && (_onTarget -= ThinkInterval) < -2.5f) _target = null;
+            return;
+        }
+
+        if (best != _target)
+        {
+            _target = best;
+            _reaction = ReactionTime * (0.8f + 0.4f * (float)_random.NextDouble());
+            // A fresh target is not aimed at dead on at once.
+            _aimError = new Vector2((float)_random.NextDouble() * 2f - 1f, (float)_random.NextDouble() * 2f - 1f) * 4f;
+        }
+
+        _onTarget = 0f;
+        SeesTarget = true;
+        _seenAt = best.Object.Position;
+    }
+
+    private bool Visible(PlayerController c, Vector3 eye, EnemyBrain brain, int mask)
+    {
+        if (brain.Motor is not { } m) return false;
+        var d = m.ChestPosition - eye;
+        var distance = d.Length();
+        if (distance > SightRange) return false;
+        // A head over the cover counts: it looks at the chest, then the head.
+        if (!Engine.Physics.RayCast(new Ray(eye, d / distance), distance, mask, out _)) return true;
+        var head = m.EyePosition + new Vector3(0f, 0.1f, 0f) - eye;
+        var length = head.Length();
+        return !Engine.Physics.RayCast(new Ray(eye, head / length), length, mask, out _);
+    }
+
+    // ---- the fight ----
+
+    private void Fight(PlayerController c, CharacterMotor motor, Gun gun, CharacterMotor enemy, float dt)
+    {
+        var aimPoint = SeesTarget && !ChestHidden(motor, enemy) ? enemy.ChestPosition : enemy.EyePosition;
+        var distance = Vector3.Distance(motor.EyePosition, aimPoint);
+        // Knife first when one is at arm's length.
+        if (distance < 2.2f && c.Knife is { IsRunning: true, IsSwinging: false })
+        {
+            TurnToward(c, aimPoint, dt);
+            c.RequestMelee();
+        }
+
+        _aimError *= 1f - KitMath.Ease(0.25f, dt);
+        var aimed = TurnToward(c, aimPoint, dt, _aimError);
+        if (_reaction > 0f) _reaction -= dt;
+        var health = c.Object.GetComponent<Health>();
+        var hurt = health is not null && health.Fraction < 0.55f;
+        var reloading = gun.IsReloading || gun.Ammo == 0;
+
+        // Hurt or reloading: into cover facing the enemy, down while the gun is not ready.
+        if ((hurt || reloading) && TakeCover(c, motor, _seenAt, dt, reloading)) return;
+
+        c.MoveAxes = default;
+        motor.Crouching = false;
+        if (!SeesTarget)
+        {
+            // It lost sight: a grenade where it saw it last, if that is close, else move up there.
+            if (!Grenade(c, _seenAt, dt)) Walk(c, motor, _seenAt, dt, run: false);
+            return;
+        }
+
+        c.GrenadeHeld = false;
+        c.AimHeld = true;
+        if (gun.Scoped && distance > 20f) c.ScopeHeld = true;
+        if (gun.Ammo < gun.MagazineSize / 4 && !reloading && distance > 25f && _cover is not null) c.RequestReload();
+
+        // On target: within the target's own width at that range, a little more up close.
+        var tolerance = MathF.Max(0.6f, MathF.Atan2(0.35f, distance) * Euler.RadToDeg);
+        _onTarget = aimed < tolerance ? _onTarget + dt : 0f;
+        var settled = gun.Scoped ? _onTarget > 0.25f : _onTarget > 0.05f;
+        _blockedFor = gun.LineBlocked ? _blockedFor + dt : 0f;
+        if (_reaction > 0f || !settled || gun.LineBlocked)
+        {
+            // The muzzle is blocked while the eye sees: a step sideways clears it, the other way if not.
+            if (gun.LineBlocked && _reaction <= 0f)
+            {
+                if (_blockedFor > 1f)
+                {
+                    _sidestep = -_sidestep;
+                    _blockedFor = 0f;
+                }
+
+                c.MoveAxes = new Vector2(_sidestep, 0f);
+            }
+
+            return;
+        }
+
+        Trigger(c, gun, dt);
+    }
+
+    /// <summary>Bursts for automatic guns, one pull at a time for the rest.</summary>
+    private void Trigger(PlayerController c, Gun gun, float dt)
+    {
+        if (gun.Automatic)
+        {
+            _burst += dt;
+            if (_burst > BurstSeconds + BurstRest) _burst = 0f;
+            c.FireHeld = _burst < BurstSeconds;
+            return;
+        }
+
+        _pullWasOn = !_pullWasOn;
+        c.FireHeld = _pullWasOn;
+    }
+
+    private bool ChestHidden(CharacterMotor motor, CharacterMotor enemy)
+    {
+        var d = enemy.ChestPosition - motor.EyePosition;
+        var length = d.Length();
+        return length > 0.1f && Engine.Physics.RayCast(new Ray(motor.EyePosition, d / length), length,
+            Layers.AllMask & ~KitLayers.EnemyMask & ~KitLayers.PlayerMask, out _);
+    }
+
+    /// <summary>Runs for a spot that hides it from a threat; there, crouches while the gun is not ready. False when there is none.</summary>
+    private bool TakeCover(PlayerController c, CharacterMotor motor, Vector3 threat, float dt, bool down)
+    {
+        if (_cover is not { Count: > 0 } cover) return false;
+        if (_spot < 0 || !cover.Faces(_spot, threat))
+        {
+            ReleaseSpot();
+            var found = cover.FindCover(c.Object.Position, threat + new Vector3(0f, 1.6f, 0f), 9f, this);
+            if (found < 0 || !cover.Claim(found, this)) return false;
+            _spot = found;
+        }
+
+        var spot = cover[_spot].Position;
+        if (Flat(spot - c.Object.Position).Length() > 0.5f)
+        {
+            motor.Crouching = false;
+            Walk(c, motor, spot, dt, run: true);
+            return true;
+        }
+
+        c.MoveAxes = default;
+        motor.Crouching = down;
+        return down;
+    }
+
+    /// <summary>Holds a grenade toward an enemy hidden close by until the arc ends near it, then lets go.</summary>
+    private bool Grenade(PlayerController c, Vector3 at, float dt)
+    {
+        if (c.Grenades is not { IsRunning: true, Count: > 0 } belt || _sinceGrenade < 6f) return false;
+        var distance = Flat(at - c.Object.Position).Length();
+        if (distance < 9f || distance > 26f)
+        {
+            c.GrenadeHeld = false;
+            return false;
+        }
+
+        c.MoveAxes = default;
+        c.Yaw = KitMath.MoveTowardAngle(c.Yaw, KitMath.YawOf(at - c.Object.Position), TurnRate * dt);
+        if (!c.GrenadeHeld)
+        {
+            c.GrenadeHeld = true;
+            c.Pitch = 0f;
+            _grenadeHold = 0f;
+            return true;
+        }
+
+        // Watches the arc and lifts or lowers the throw until it lands near the enemy, as a person would.
+        _grenadeHold += dt;
+        var miss = Flat(belt.ArcEnd - c.Object.Position).Length() - distance;
+        if (belt.IsAiming && MathF.Abs(miss) < 1.5f && _grenadeHold > 0.3f || _grenadeHold > 2.5f)
+        {
+            c.GrenadeHeld = false;
+            _sinceGrenade = 0f;
+            return true;
+        }
+
+        c.Pitch = Math.Clamp(c.Pitch - Math.Sign(miss) * 25f * dt, -20f, 45f);
+        return true;
+    }
+
+    private void ReleaseSpot()
+    {
+        if (_spot >= 0) _cover?.Release(_spot, this);
+        _spot = -1;
+    }
+
+    // ---- moving and turning ----
+
+    /// <summary>Turns the view toward a point at the limited rate; returns the angle still off, degrees.</summary>
+    private float TurnToward(PlayerController c, Vector3 point, float dt, Vector2 error = default)
+    {
+        var eye = c.Object.Position + new Vector3(0f, 1.6f, 0f);
+        var d = point - eye;
+        var yaw = KitMath.YawOf(d) + error.X;
+        var pitch = Math.Clamp(KitMath.PitchOf(d) + error.Y, c.MinPitch, c.MaxPitch);
+        var step = TurnRate * dt;
+        c.Yaw = Euler.Wrap(KitMath.MoveTowardAngle(c.Yaw, yaw, step));
+        c.Pitch = KitMath.MoveTowardAngle(c.Pitch, pitch, step * 0.7f);
+        var offYaw = KitMath.DeltaAngle(c.Yaw, KitMath.YawOf(d));
+        var offPitch = c.Pitch - KitMath.PitchOf(d);
+        return MathF.Sqrt(offYaw * offYaw + offPitch * offPitch);
+    }
+
+    /// <summary>Walks toward a point round what stands in the way: feelers at knee height pick the clearest way near the wanted one; a stuck walk tries another way for a moment.</summary>
+    private void Walk(PlayerController c, CharacterMotor motor, Vector3 to, float dt, bool run)
+    {
+        var from = c.Object.Position;
+        var want = KitMath.YawOf(Flat(to - from));
+        if (_detourLeft > 0f)
+        {
+            _detourLeft -= dt;
+            want = _detourYaw;
+        }
+        else
+        {
+            want = ClearestWay(from, want, MathF.Min(3f, Flat(to - from).Length()));
+        }
+
+        // Stuck: a second and a half with little to show for it.
+        if ((_stuckCheck -= dt) <= 0f)
+        {
+            if (Flat(from - _stuckFrom).Length() < 0.6f && _detourLeft <= 0f)
+            {
+                _detourYaw = want + (_random.NextDouble() < 0.5 ? 90f : -90f);
+                _detourLeft = 1.2f;
+            }
+
+            _stuckCheck = 1.5f;
+            _stuckFrom = from;
+        }
+
+        var direction = KitMath.YawDirection(want);
+        var forward = KitMath.YawDirection(c.Yaw);
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        c.MoveAxes = new Vector2(Vector3.Dot(direction, right), Vector3.Dot(direction, forward));
+        // Runs only facing the way it goes (the controller sprints forward only).
+        c.SprintHeld = run && c.MoveAxes.Y > 0.8f;
+    }
+
+    private float ClearestWay(Vector3 from, float want, float reach)
+    {
+        if (reach < 0.5f) return want;
+        ReadOnlySpan<float> turns = [0f, 30f, -30f, 60f, -60f, 95f, -95f, 135f, -135f];
+        var mask = Layers.AllMask & ~KitLayers.EnemyMask & ~KitLayers.PlayerMask;
+        var start = from + new Vector3(0f, 0.5f, 0f);
+        foreach (var turn in turns)
+        {
+            var dir = KitMath.YawDirection(want + turn);
+            if (!Engine.Physics.SphereCast(new Ray(start, dir), 0.32f, reach, mask, out _)) return want + turn;
+        }
+
+        return want + 180f;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}
