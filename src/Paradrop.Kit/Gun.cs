@@ -215,6 +215,9 @@ public class Gun : Component, IPerFrame, IAfterUpdate
         LineBlocked = false;
     }
 
+    /// <summary>The collider under the crosshair that the aim point lies on, or null (set by <see cref="AimAt"/>).</summary>
+    public Collider? AimedCollider => HasAimTarget ? _aimCollider : null;
+
     /// <summary>Aims at a point on a collider (what lies under the crosshair), or at a point in the open.</summary>
     public void AimAt(Vector3 point, Collider? collider)
     {

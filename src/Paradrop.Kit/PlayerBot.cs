@@ -23,6 +23,8 @@ public class PlayerBot : Component, IPerFrame
     private readonly Random _random = new(0xB07);
     private PlayerController? _controller;
     private PlayerInput? _input;
+    private ThirdPersonCamera? _camera;
+    private bool _cameraLooked;
     private SceneCharacters? _characters;
     private CoverMap? _cover;
     private EnemyBrain? _target;
@@ -45,7 +47,9 @@ public class PlayerBot : Component, IPerFrame
     private Vector3 _seenAt;
     private bool _pullWasOn;
     private float _sidestep = 1f;
-    private float _blockedFor;
+    private float _cannotShoot;
+    private float _sinceHurt = 10f;
+    private float _coverSearchLeft;
 
     /// <summary>Where to go when there is nothing to fight; null stays put.</summary>
     public Vector3? Goal { get; set; }
@@ -73,6 +77,17 @@ public class PlayerBot : Component, IPerFrame
 
     public PlayerController? Controller => _controller ??= Object.GetComponent<PlayerController>();
 
+    /// <summary>The camera it looks through: its crosshair is what it lines up on a target.</summary>
+    private ThirdPersonCamera? Camera
+    {
+        get
+        {
+            if (_camera.Exists() || _cameraLooked) return _camera;
+            _cameraLooked = true;
+            return _camera = Object.Scene.FindComponent<ThirdPersonCamera>();
+        }
+    }
+
     protected override void OnCreated()
     {
         _characters = Object.Scene.GetOrCreate<SceneCharacters>();
@@ -81,9 +96,9 @@ public class PlayerBot : Component, IPerFrame
 
     protected override void OnEnabled()
     {
-        // A person at the controls or the bot, not both.
+        // A person at the controls or the bot, not both; the input keeps running (its timed steps go on).
         _input = Object.GetComponent<PlayerInput>();
-        if (_input is not null) _input.Enabled = false;
+        if (_input is not null) _input.Reading = false;
     }
 
     protected override void OnDisabled()
@@ -96,7 +111,7 @@ public class PlayerBot : Component, IPerFrame
             if (c.Motor is { } motor) motor.Crouching = false;
         }
 
-        if (_input is not null && !(Controller is { IsStopped: true })) _input.Enabled = true;
+        if (_input is not null) _input.Reading = true;
     }
 
     public void OnFrame()
@@ -113,6 +128,7 @@ public class PlayerBot : Component, IPerFrame
         }
 
         _sinceGrenade += dt;
+        if (_coverSearchLeft > 0f) _coverSearchLeft -= dt;
         c.LookInput = default;
         c.FireHeld = false;
         c.SprintHeld = false;
@@ -153,8 +169,10 @@ public class PlayerBot : Component, IPerFrame
     {
         var health = c.Object.GetComponent<Health>();
         if (health is null) return;
+        _sinceHurt += dt;
         if (_lastHealth >= 0f && health.Current < _lastHealth - 0.01f && health.LastAttacker is { IsAlive: true } attacker)
         {
+            _sinceHurt = 0f;
             _threat = attacker.Position;
             _hasThreat = true;
             _threatLeft = 4f;
@@ -168,7 +186,8 @@ public class PlayerBot : Component, IPerFrame
     private void Look(PlayerController c, CharacterMotor motor)
     {
         if (_characters is null) return;
-        var eye = motor.EyePosition;
+        // It sees what the screen shows: from the camera.
+        var eye = View(motor);
         var mask = Layers.AllMask & ~KitLayers.EnemyMask & ~Layers.Mask(c.Object.Layer);
         var keep = _target is { IsLiving: true } current && Visible(c, eye, current, mask);
         SeesTarget = keep;
@@ -234,7 +253,7 @@ public class PlayerBot : Component, IPerFrame
 
     private void Fight(PlayerController c, CharacterMotor motor, Gun gun, CharacterMotor enemy, float dt)
     {
-        var aimPoint = SeesTarget && !ChestHidden(motor, enemy) ? enemy.ChestPosition : enemy.EyePosition;
+        var aimPoint = SeesTarget && !ChestHidden(View(motor), enemy) ? enemy.ChestPosition : enemy.EyePosition;
         var distance = Vector3.Distance(motor.EyePosition, aimPoint);
         // Knife first when one is at arm's length.
         if (distance < 2.2f && c.Knife is { IsRunning: true, IsSwinging: false })
@@ -247,17 +266,21 @@ public class PlayerBot : Component, IPerFrame
         var aimed = TurnToward(c, aimPoint, dt, _aimError);
         if (_reaction > 0f) _reaction -= dt;
         var health = c.Object.GetComponent<Health>();
-        var hurt = health is not null && health.Fraction < 0.55f;
+        var fraction = health?.Fraction ?? 1f;
         var reloading = gun.IsReloading || gun.Ammo == 0;
+        var underFire = _sinceHurt < 1.5f;
 
-        // Hurt or reloading: into cover facing the enemy, down while the gun is not ready.
-        if ((hurt || reloading) && TakeCover(c, motor, _seenAt, dt, reloading)) return;
-
+        // Cover when there is some close by: reloading, getting hurt, or taking fire it cannot answer.
+        var wantsCover = reloading || fraction < 0.5f || (underFire && _cannotShoot > 0.6f) || (underFire && fraction < 0.85f);
+        if (wantsCover && TakeCover(c, motor, _seenAt, dt, down: reloading || (underFire && fraction < 0.35f))) return;
+        // In cover already: it fights from there, standing.
+        if (_spot < 0 || Flat(_cover![_spot].Position - c.Object.Position).Length() > 0.6f) ReleaseSpot();
         c.MoveAxes = default;
         motor.Crouching = false;
         if (!SeesTarget)
         {
             // It lost sight: a grenade where it saw it last, if that is close, else move up there.
+            _cannotShoot = 0f;
             if (!Grenade(c, _seenAt, dt)) Walk(c, motor, _seenAt, dt, run: false);
             return;
         }
@@ -265,25 +288,30 @@ public class PlayerBot : Component, IPerFrame
         c.GrenadeHeld = false;
         c.AimHeld = true;
         if (gun.Scoped && distance > 20f) c.ScopeHeld = true;
-        if (gun.Ammo < gun.MagazineSize / 4 && !reloading && distance > 25f && _cover is not null) c.RequestReload();
+        if (gun.Ammo < gun.MagazineSize / 4 && !reloading && distance > 25f) c.RequestReload();
 
         // On target: within the target's own width at that range, a little more up close.
         var tolerance = MathF.Max(0.6f, MathF.Atan2(0.35f, distance) * Euler.RadToDeg);
         _onTarget = aimed < tolerance ? _onTarget + dt : 0f;
         var settled = gun.Scoped ? _onTarget > 0.25f : _onTarget > 0.05f;
-        _blockedFor = gun.LineBlocked ? _blockedFor + dt : 0f;
-        if (_reaction > 0f || !settled || gun.LineBlocked)
+        // It pulls only with the crosshair on an enemy (the red crosshair), not on the cover in front of one.
+        var onEnemy = gun.AimedCollider is { } under && under.Object.GetComponentInParent<EnemyBrain>() is { IsLiving: true };
+        var clear = onEnemy && !gun.LineBlocked;
+        _cannotShoot = clear || _reaction > 0f || !settled ? 0f : _cannotShoot + dt;
+        if (_reaction > 0f || !settled || !clear)
         {
-            // The muzzle is blocked while the eye sees: a step sideways clears it, the other way if not.
-            if (gun.LineBlocked && _reaction <= 0f)
+            // Seen but not to be hit from here (the muzzle's line blocked, the crosshair on the cover):
+            // a few steps sideways, the other way after a while.
+            if (_cannotShoot > 0.4f)
             {
-                if (_blockedFor > 1f)
+                ReleaseSpot();
+                if (_cannotShoot > 2.5f)
                 {
                     _sidestep = -_sidestep;
-                    _blockedFor = 0f;
+                    _cannotShoot = 0.41f;
                 }
 
-                c.MoveAxes = new Vector2(_sidestep, 0f);
+                c.MoveAxes = new Vector2(_sidestep, 0.3f);
             }
 
             return;
@@ -307,11 +335,14 @@ public class PlayerBot : Component, IPerFrame
         c.FireHeld = _pullWasOn;
     }
 
-    private bool ChestHidden(CharacterMotor motor, CharacterMotor enemy)
+    /// <summary>Where it looks from: the camera, or the eyes without one.</summary>
+    private Vector3 View(CharacterMotor motor) => Camera is { } camera ? camera.Object.Position : motor.EyePosition;
+
+    private bool ChestHidden(Vector3 eye, CharacterMotor enemy)
     {
-        var d = enemy.ChestPosition - motor.EyePosition;
+        var d = enemy.ChestPosition - eye;
         var length = d.Length();
-        return length > 0.1f && Engine.Physics.RayCast(new Ray(motor.EyePosition, d / length), length,
+        return length > 0.1f && Engine.Physics.RayCast(new Ray(eye, d / length), length,
             Layers.AllMask & ~KitLayers.EnemyMask & ~KitLayers.PlayerMask, out _);
     }
 
@@ -322,8 +353,15 @@ public class PlayerBot : Component, IPerFrame
         if (_spot < 0 || !cover.Faces(_spot, threat))
         {
             ReleaseSpot();
+            // A search that found nothing waits a moment before the next (it costs a few rays).
+            if (_coverSearchLeft > 0f) return false;
             var found = cover.FindCover(c.Object.Position, threat + new Vector3(0f, 1.6f, 0f), 9f, this);
-            if (found < 0 || !cover.Claim(found, this)) return false;
+            if (found < 0 || !cover.Claim(found, this))
+            {
+                _coverSearchLeft = 1f;
+                return false;
+            }
+
             _spot = found;
         }
 
@@ -383,10 +421,13 @@ public class PlayerBot : Component, IPerFrame
 
     // ---- moving and turning ----
 
-    /// <summary>Turns the view toward a point at the limited rate; returns the angle still off, degrees.</summary>
+    /// <summary>
+    /// Turns the view toward a point at the limited rate, so that the crosshair (the camera's own
+    /// line, off to the shoulder) comes onto it; returns the angle still off, degrees.
+    /// </summary>
     private float TurnToward(PlayerController c, Vector3 point, float dt, Vector2 error = default)
     {
-        var eye = c.Object.Position + new Vector3(0f, 1.6f, 0f);
+        var eye = Camera is { } camera ? camera.Object.Position : c.Object.Position + new Vector3(0f, 1.6f, 0f);
         var d = point - eye;
         var yaw = KitMath.YawOf(d) + error.X;
         var pitch = Math.Clamp(KitMath.PitchOf(d) + error.Y, c.MinPitch, c.MaxPitch);

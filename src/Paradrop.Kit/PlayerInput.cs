@@ -13,6 +13,9 @@ public class PlayerInput : Component, IPerFrame
     private Inventory? _inventory;
     private long _readFrame = -1;
 
+    /// <summary>Reads the devices into the controller; off while someone else drives it (the scripted player), the component still running.</summary>
+    public bool Reading { get; set; } = true;
+
     public PlayerController? Controller => _controller ??= Object.GetComponent<PlayerController>();
 
     public Inventory? Inventory => _inventory ??= Object.GetComponent<Inventory>();
@@ -38,7 +41,7 @@ public class PlayerInput : Component, IPerFrame
     /// </summary>
     public void Poll()
     {
-        if (!IsRunning || Controller is not { } c) return;
+        if (!IsRunning || !Reading || Controller is not { } c) return;
         var frame = Time.FrameCount;
         if (frame == _readFrame) return;
         _readFrame = frame;

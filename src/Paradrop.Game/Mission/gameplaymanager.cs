@@ -176,8 +176,8 @@ public sealed class gameplaymanager : Component, IPerFrame
 
     private bool CanopyOpened => parachute.Exists() && parachute.Deployed;
 
-    // The player's input takes the pause key while it runs; in the drop and after a death this does.
-    private bool PlayerTakesPause => _playerInput.Exists() && _playerInput.IsRunning;
+    // The player's input takes the pause key while it reads the devices; in the drop, after a death and under the scripted player this does.
+    private bool PlayerTakesPause => _playerInput.Exists() && _playerInput.IsRunning && _playerInput.Reading;
 
     public void OnFrame()
     {
