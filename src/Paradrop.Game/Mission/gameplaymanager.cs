@@ -61,6 +61,9 @@ public sealed class gameplaymanager : Component, IPerFrame
     private ThirdPersonCamera? _camera;
     private PlayerInput? _playerInput;
 
+    /// <summary>The settings over the pause panel, which the pause key closes before it resumes.</summary>
+    public Frontend.GunSetting? pauseSettings;
+
     /// <summary>Music played once when the mission is won, and when it is lost.</summary>
     public AudioClip? VictorySting { get; set; }
 
@@ -311,7 +314,8 @@ public sealed class gameplaymanager : Component, IPerFrame
     public void OnPauseKey()
     {
         if (IsUp(failPanal) || IsUp(completePanal) || IsUp(loadingPanal)) return;
-        if (IsUp(pausePanal)) OnClickResume();
+        if (pauseSettings.Exists() && IsUp(pauseSettings.settingPannel)) pauseSettings.HideSetting();
+        else if (IsUp(pausePanal)) OnClickResume();
         else OnClickPause();
     }
 

@@ -29,6 +29,7 @@ public static class GameplayScene
         bot.manager = manager;
         bot.Enabled = false;
         managerObject.AddComponent<FocusPause>().manager = manager;
+        managerObject.AddComponent<PauseBack>().manager = manager;
 
         // Mission 0's drop content and landing-zone effect: switched on by the controller for the drop only.
         var lvl1 = scene.CreateObject("lvl1");
@@ -60,7 +61,11 @@ public static class GameplayScene
         }
 
         // The player last of the characters, so its gun's aim ray is the last one cast in a frame.
-        var (body, _, camera) = GameplayCharacters.BuildPlayer(scene, manager.Playerpositions[0]!.Position, manager);
+        var (body, controller, camera) = GameplayCharacters.BuildPlayer(scene, manager.Playerpositions[0]!.Position, manager);
+        var view = camera.Object.AddComponent<CameraSettings>();
+        view.camera = camera;
+        view.controller = controller;
+        view.ApplySettings();
         manager.Playerobj = body.Root;
         manager.mainCamera = camera.Object;
 
@@ -84,6 +89,9 @@ public static class GameplayScene
         map.map1 = ui.Map1;
         map.map2 = ui.Map2;
         mouseLock.panels.Add(ui.PausePanal);
+        mouseLock.panels.Add(ui.SettingsToggle.settingPannel);
+        ui.Settings.view = view;
+        manager.pauseSettings = ui.SettingsToggle;
         mouseLock.panels.Add(ui.FailPanal);
         mouseLock.panels.Add(ui.CompletePanal);
         mouseLock.panels.Add(ui.LoadingPanal);

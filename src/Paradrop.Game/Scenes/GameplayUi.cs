@@ -1,3 +1,4 @@
+using Paradrop.Game.Frontend;
 using Paradrop.Game.Mission;
 using Paradrop.Kit;
 using Paradrop.Platform;
@@ -37,6 +38,8 @@ internal static class GameplayUi
         public required SceneObject CompletePanal;
         public required SceneObject LoadingPanal;
         public required UiText LoadingTXT;
+        public required SettingsScreen Settings;
+        public required GunSetting SettingsToggle;
     }
 
     public static Parts Build(Scene scene, gameplaymanager manager, SceneObject player, ThirdPersonCamera camera, IReadOnlyList<string> bannerTexts)
@@ -131,10 +134,12 @@ internal static class GameplayUi
         var joystickhand = Hand(ui, canvas, "Joystickhand", new UiRect(210f, 420f, 96f, 96f), pointLeft: true, "Steer with W A S D", UiAnchor.BottomLeft);
         var parachutehand = Hand(ui, canvas, "ParaChutehand", new UiRect(880f, 430f, 96f, 96f), pointLeft: false, "Open the chute: P", UiAnchor.BottomRight);
 
-        var pause = Dialog(ui, canvas, "pausePanal", "Paused", Color4.White, 320f);
+        var pause = Dialog(ui, canvas, "pausePanal", "Paused", Color4.White, 392f);
+        var settingsToggle = canvas.AddComponent<GunSetting>();
         DialogButton(ui, pause, 0, "Resume", manager, nameof(gameplaymanager.OnClickResume), ButtonFace).DefaultFocus = true;
         DialogButton(ui, pause, 1, "Restart", manager, nameof(gameplaymanager.OnclickRestart), ButtonQuiet);
-        DialogButton(ui, pause, 2, "Main Menu", manager, nameof(gameplaymanager.OnClickMainMenu), ButtonQuiet);
+        DialogButton(ui, pause, 2, "Settings", settingsToggle, nameof(GunSetting.showSetting), ButtonQuiet);
+        DialogButton(ui, pause, 3, "Main Menu", manager, nameof(gameplaymanager.OnClickMainMenu), ButtonQuiet);
         pause.Deactivate();
 
         var fail = Dialog(ui, canvas, "failPanal", "Mission Failed", new Color4(1f, 0.35f, 0.3f), 320f);
@@ -149,6 +154,9 @@ internal static class GameplayUi
         DialogButton(ui, complete, 2, "Restart", manager, nameof(gameplaymanager.OnclickRestart), ButtonQuiet);
         DialogButton(ui, complete, 3, "Main Menu", manager, nameof(gameplaymanager.OnClickMainMenu), ButtonQuiet);
         complete.Deactivate();
+
+        // The settings, over the pause panel: the menu's own screen.
+        var settings = SettingsPanel.Build(new MenuUi(scene, null), canvas, canvas, settingsToggle);
 
         var loadingBack = ui.Image(canvas, "loadingPanal", UiRect.FullScreen, new Color4(0.04f, 0.05f, 0.06f, 0.97f), catchesTaps: true);
         loadingBack.Anchor = UiAnchor.Stretch;
@@ -174,6 +182,8 @@ internal static class GameplayUi
             CompletePanal = complete,
             LoadingPanal = loading,
             LoadingTXT = loadingTxt,
+            Settings = settings.Screen,
+            SettingsToggle = settingsToggle,
         };
     }
 

@@ -141,50 +141,11 @@ internal sealed partial class MenuScene
 
     private void BuildSettings()
     {
-        var settings = _settingsRoot.AddComponent<setting>();
         var gunSetting = _settingsRoot.GetComponent<GunSetting>()!;
-        var (root, card) = _ui.Popup(_settingsRoot, "SettingPanel", 600f, 500f, "SETTINGS");
-        _settingPanel = root;
-        gunSetting.settingPannel = root;
         gunSetting.guns = _allGuns;
-        var c = card.Object;
-
-        _ui.Text(c, "ControlsHeading", new UiRect(40f, 86f, 520f, 30f), "CONTROLS", 24f, MenuUi.Muted, TextAlign.Left, bold: true);
-        var schemes = new[] { ("ON-SCREEN BUTTONS", nameof(setting.OnClickUiButton)), ("STEERING", nameof(setting.OnClickSteeringButton)), ("TILT", nameof(setting.OnClickTiltButton)) };
-        var ticks = new SceneObject[3];
-        for (var i = 0; i < schemes.Length; i++)
-        {
-            var option = _ui.Button(c, "Scheme" + i, new UiRect(40f, 122f + i * 64f, 520f, 54f), "", 22f, ButtonStyle.Quiet, settings, schemes[i].Item2);
-            var box = _ui.Image(option.Object, "Box", new UiRect(12f, 9f, 36f, 36f), MenuUi.Well, ImageShape.Rounded);
-            box.Outline = MenuUi.CardEdge;
-            ticks[i] = _ui.Image(box.Object, "Tick", new UiRect(-2f, -4f, 40f, 40f), Color4.White, sprite: MenuPictures.Tick).Object;
-            _ui.Text(option.Object, "Label", new UiRect(64f, 9f, 440f, 36f), schemes[i].Item1, 26f, MenuUi.Ink, TextAlign.Left, bold: true);
-        }
-
-        // Only the stored scheme's tick shows; a fresh store holds the on-screen buttons.
-        ticks[1].SetActive(false);
-        ticks[2].SetActive(false);
-        settings.UITick = ticks[0];
-        settings.SteeringTick = ticks[1];
-        settings.TiltTick = ticks[2];
-
-        _ui.Text(c, "SoundHeading", new UiRect(40f, 320f, 520f, 30f), "SOUND", 24f, MenuUi.Muted, TextAlign.Left, bold: true);
-        var soundOff = SoundToggle(c, "SoundOf", "SOUND ON", MenuPictures.SpeakerOn, settings, nameof(setting.OnClickSoundof));
-        var soundOn = SoundToggle(c, "SoundOn", "SOUND OFF", MenuPictures.SpeakerOff, settings, nameof(setting.OnClickSoundon));
-        soundOn.SetActive(false);
-        settings.SoundOf = soundOff;
-        settings.SoundOn = soundOn;
-
-        _settingsClose = _ui.Button(c, "CloseButton", new UiRect(200f, 428f, 200f, 52f), "CLOSE", 26f, ButtonStyle.Normal, gunSetting, nameof(GunSetting.HideSetting));
-    }
-
-    private SceneObject SoundToggle(SceneObject card, string name, string label, Picture icon, setting settings, string operation)
-    {
-        var toggle = _ui.Button(card, name, new UiRect(40f, 356f, 520f, 54f), "", 22f, ButtonStyle.Normal, settings, operation);
-        _ui.Image(toggle.Object, "Icon", new UiRect(12f, 7f, 40f, 40f), Color4.White, sprite: icon);
-        _ui.Text(toggle.Object, "Label", new UiRect(64f, 9f, 300f, 36f), label, 26f, MenuUi.Ink, TextAlign.Left, bold: true);
-        _ui.Text(toggle.Object, "Hint", new UiRect(300f, 11f, 204f, 32f), "TAP TO SWITCH", 22f, MenuUi.Muted, TextAlign.Right);
-        return toggle.Object;
+        var parts = SettingsPanel.Build(_ui, _settingsRoot, _settingsRoot, gunSetting);
+        _settingPanel = parts.Root;
+        _settingsClose = parts.Close;
     }
 
     // ---- pop-ups, loading panels, overlay ----
@@ -237,24 +198,29 @@ internal sealed partial class MenuScene
 
     private void BuildHowToPlay()
     {
-        var (root, card) = _ui.Popup(_canvas, "HowToPlay", 700f, 540f, "HOW TO PLAY");
+        const float width = 1000f;
+        const int lines = 20;
+        var (root, card) = _ui.Popup(_canvas, "HowToPlay", width, 700f, "HOW TO PLAY");
         _howToPlay = root;
-        var rows = new[]
+        card.Color = MenuUi.SolidCard;
+        var c = card.Object;
+        // Every action as bound now, written when the pop-up opens.
+        var table = root.AddComponent<HowToPlayList>();
+        _ui.Text(c, "ActionHeading", new UiRect(40f, 72f, 320f, 28f), "ACTION", 22f, MenuUi.Muted, TextAlign.Left, bold: true);
+        _ui.Text(c, "KeysHeading", new UiRect(370f, 72f, 340f, 28f), "KEYBOARD AND MOUSE", 22f, MenuUi.Muted, TextAlign.Left, bold: true);
+        _ui.Text(c, "PadHeading", new UiRect(720f, 72f, 240f, 28f), "GAMEPAD", 22f, MenuUi.Muted, TextAlign.Left, bold: true);
+        for (var i = 0; i < lines; i++)
         {
-            ("MOVE", "W A S D / ARROWS"), ("LOOK", "MOUSE"), ("FIRE / AIM", "LEFT / RIGHT MOUSE BUTTON"), ("RELOAD", "R"),
-            ("SPRINT", "LEFT SHIFT"), ("OPEN PARACHUTE", "P"), ("PAUSE / BACK", "ESC"),
-        };
-        for (var i = 0; i < rows.Length; i++)
-        {
-            var y = 90f + i * 48f;
-            _ui.Image(card.Object, "Row" + i, new UiRect(40f, y, 620f, 42f), i % 2 == 0 ? new Color4(1f, 1f, 0.9f, 0.05f) : Color4.Clear);
-            _ui.Text(card.Object, "Action" + i, new UiRect(56f, y + 5f, 280f, 32f), rows[i].Item1, 24f, MenuUi.Muted, TextAlign.Left, bold: true);
-            _ui.Text(card.Object, "Key" + i, new UiRect(300f, y + 5f, 344f, 32f), rows[i].Item2, 24f, MenuUi.Ink, TextAlign.Right);
+            var y = 102f + i * 26f;
+            _ui.Image(c, "Row" + i, new UiRect(30f, y, width - 60f, 26f), i % 2 == 0 ? new Color4(1f, 1f, 0.9f, 0.05f) : Color4.Clear);
+            table.actions.Add(_ui.Text(c, "Action" + i, new UiRect(40f, y, 320f, 26f), "", 22f, MenuUi.Muted, TextAlign.Left, bold: true));
+            table.keys.Add(_ui.Text(c, "Key" + i, new UiRect(370f, y, 340f, 26f), "", 22f, MenuUi.Ink, TextAlign.Left));
+            table.pads.Add(_ui.Text(c, "Pad" + i, new UiRect(720f, y, 240f, 26f), "", 22f, MenuUi.Ink, TextAlign.Left));
         }
 
-        var links = card.Object.AddComponent<openLink>();
-        _ui.Button(card.Object, "HelpButton", new UiRect(110f, 454f, 220f, 56f), "HELP PAGE", 26f, ButtonStyle.Normal, links, nameof(openLink.openThisLink), StoreLinks.HelpPage);
-        _howToPlayClose = _ui.Button(card.Object, "CloseButton", new UiRect(370f, 454f, 220f, 56f), "CLOSE", 26f, ButtonStyle.Quiet, _menu, nameof(MainUtill.DisableSceneObject), root);
+        var links = c.AddComponent<openLink>();
+        _ui.Button(c, "HelpButton", new UiRect(width / 2f - 240f, 636f, 220f, 48f), "HELP PAGE", 26f, ButtonStyle.Normal, links, nameof(openLink.openThisLink), StoreLinks.HelpPage);
+        _howToPlayClose = _ui.Button(c, "CloseButton", new UiRect(width / 2f + 20f, 636f, 220f, 48f), "CLOSE", 26f, ButtonStyle.Quiet, _menu, nameof(MainUtill.DisableSceneObject), root);
         _howToPlayClose.DefaultFocus = true;
     }
 

@@ -15,13 +15,17 @@ internal sealed class MenuUi : UiBuilder
     public static readonly Color4 Amber = new(0.93f, 0.70f, 0.26f);
     public static readonly Color4 DarkInk = new(0.12f, 0.11f, 0.06f);
     public static readonly Color4 Card = new(0.08f, 0.10f, 0.06f, 0.86f);
+
+    /// <summary>A card for a pop-up full of lines, which nothing beneath should show through.</summary>
+    public static readonly Color4 SolidCard = Card with { A = 0.97f };
     public static readonly Color4 CardEdge = new(0.42f, 0.46f, 0.26f);
     public static readonly Color4 Well = new(0.04f, 0.05f, 0.03f, 0.9f);
     public static readonly Color4 Dim = new(0f, 0f, 0f, 0.62f);
 
-    private readonly MainUtill _sounds;
+    private readonly MainUtill? _sounds;
 
-    public MenuUi(Scene scene, MainUtill sounds)
+    /// <summary>A builder whose buttons play the menu's click through <paramref name="sounds"/> (none when null).</summary>
+    public MenuUi(Scene scene, MainUtill? sounds)
         : base(scene)
     {
         _sounds = sounds;
@@ -43,7 +47,7 @@ internal sealed class MenuUi : UiBuilder
     public UiButton Button(SceneObject parent, string name, UiRect rect, string label, float fontSize, ButtonStyle style, Component target, string operation, object? argument = null)
     {
         var button = Button(parent, name, rect, FaceColor(style), ImageShape.Rounded, EdgeColor(style));
-        button.Bind(_sounds, nameof(MainUtill.OnBtnClickSound)).Bind(target, operation, argument);
+        BindClick(button).Bind(target, operation, argument);
         if (label.Length > 0)
             Text(button.Object, "Label", new UiRect(0f, 0f, rect.Width, rect.Height), label, fontSize, style == ButtonStyle.Primary ? DarkInk : Ink, bold: true);
         return button;
@@ -84,7 +88,10 @@ internal sealed class MenuUi : UiBuilder
         return button;
     }
 
-    private static Color4 FaceColor(ButtonStyle style) => style switch
+    /// <summary>The click sound as a button's first binding, where the builder has one.</summary>
+    public UiButton BindClick(UiButton button) => _sounds is null ? button : button.Bind(_sounds, nameof(MainUtill.OnBtnClickSound));
+
+    public static Color4 FaceColor(ButtonStyle style) => style switch
     {
         ButtonStyle.Primary => new Color4(0.87f, 0.63f, 0.18f),
         ButtonStyle.Normal => new Color4(0.30f, 0.36f, 0.18f),

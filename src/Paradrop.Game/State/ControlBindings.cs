@@ -81,7 +81,7 @@ public static class ControlBindings
     /// Binds an input to a line on its device. An input another line of the same moment of play
     /// reads is taken from it (and when that leaves it with nothing, it gets this line's old
     /// input: the two swap). Returns what the screen says: null when nothing else changed, else
-    /// which line lost the input and what it has now; or the reason the input was refused.
+    /// each line that lost the input and what it has now; or the reason the input was refused.
     /// </summary>
     public static RebindOutcome Rebind(SavedProgress progress, BindingRow row, InputBinding input)
     {
@@ -121,7 +121,8 @@ public static class ControlBindings
         if (cell.Count == 0 && old.Count > 0 && !Same(old[0], wanted) && Fits(old[0], other, shared)) cell.Add(old[0]);
         Store(progress, shared ? other.StickKey : other.KeyFor(device), cell);
         var line = shared ? ControlNames.Label(other.Action, 0) : other.Label;
-        said = $"{ControlNames.Describe(wanted)} WAS ON {line}, WHICH NOW HAS {ControlNames.Describe(cell)}";
+        var told = $"{ControlNames.Describe(wanted)} WAS ON {line}, WHICH NOW HAS {ControlNames.Describe(cell)}";
+        said = said is null ? told : said + "; " + told;
         return true;
     }
 
@@ -177,11 +178,10 @@ public static class ControlBindings
             }
 
             var back = rows[i + 1];
-            var keyRate = KeyRate(action);
             foreach (var device in Devices)
             {
-                foreach (var b in Own(progress, row, device)) bindings.Add(b with { Scale = b.Scale * keyRate });
-                foreach (var b in Own(progress, back, device)) bindings.Add(b with { Scale = -b.Scale * keyRate });
+                bindings.AddRange(Own(progress, row, device));
+                foreach (var b in Own(progress, back, device)) bindings.Add(b with { Scale = -b.Scale });
             }
 
             var look = action.Kind == InputActionKind.Motion;
@@ -189,7 +189,7 @@ public static class ControlBindings
             foreach (var b in Shared(progress, row, InputDevice.KeyboardMouse))
                 bindings.Add(b with { Scale = b.Scale * (look ? mouse : 1f) * (flip && invertMouse ? -1f : 1f) });
             foreach (var b in Shared(progress, row, InputDevice.Pad))
-                bindings.Add(b with { Scale = Math.Sign(b.Scale) * StickRate(action) * (look ? pad : 1f) * (flip && invertPad ? -1f : 1f) });
+                bindings.Add(b with { Scale = b.Scale * (look ? pad : 1f) * (flip && invertPad ? -1f : 1f) });
             map.Rebind(action, bindings);
         }
     }
@@ -198,18 +198,28 @@ public static class ControlBindings
 
     // ---- lines and their stored inputs ----
 
-    /// <summary>A line's own inputs on a device (a direction's keys and buttons; all of a button action's): stored, else the defaults.</summary>
+    /// <summary>
+    /// A line's own inputs on a device (a direction's keys and buttons; all of a button action's):
+    /// stored, else the defaults. A direction's inputs are scaled as they move the action that way
+    /// read forward (a key gives the declared amount, or the stick's full rate when rebound); the
+    /// caller turns the back line's round.
+    /// </summary>
     private static List<InputBinding> Own(SavedProgress progress, BindingRow row, InputDevice device)
     {
         var key = row.KeyFor(device);
-        if (progress.Has(key) && Decode(progress.Read(key), device, row.Direction == 0 ? Slot.Button : Slot.Direction, out var stored)) return stored;
+        if (progress.Has(key) && Decode(progress.Read(key), device, row.Direction == 0 ? Slot.Button : Slot.Direction, out var stored))
+        {
+            if (row.Direction != 0)
+                for (var i = 0; i < stored.Count; i++) stored[i] = stored[i] with { Scale = stored[i].Scale * KeyRate(row.Action) };
+            return stored;
+        }
+
         var cell = new List<InputBinding>();
         foreach (var b in row.Action.Defaults)
         {
             if (IsPad(b.Source) != (device == InputDevice.Pad) || IsAnalogue(b.Source) && row.Direction != 0) continue;
             if (row.Direction != 0 && Math.Sign(b.Scale) != row.Direction) continue;
-            // A direction's keys read as pressed; the line says which way they move.
-            cell.Add(Normalised(b, row.Direction != 0 ? 1 : Math.Sign(b.Scale)));
+            cell.Add(row.Direction != 0 ? b with { Scale = MathF.Abs(b.Scale) } : b);
         }
 
         return cell;
@@ -218,14 +228,15 @@ public static class ControlBindings
     /// <summary>A two-way action's stick (pad) or mouse movement (keyboard and mouse), which its two lines share: signed as the forward line reads it.</summary>
     private static List<InputBinding> Shared(SavedProgress progress, BindingRow row, InputDevice device)
     {
-        if (device == InputDevice.Pad && progress.Has(row.StickKey) && Decode(progress.Read(row.StickKey), device, Slot.Stick, out var stored)) return stored;
-        var cell = new List<InputBinding>();
-        foreach (var b in row.Action.Defaults)
+        if (device == InputDevice.Pad && progress.Has(row.StickKey) && Decode(progress.Read(row.StickKey), device, Slot.Stick, out var stored))
         {
-            if (IsPad(b.Source) != (device == InputDevice.Pad) || !IsAnalogue(b.Source)) continue;
-            cell.Add(device == InputDevice.Pad ? Normalised(b, Math.Sign(b.Scale)) : b);
+            for (var i = 0; i < stored.Count; i++) stored[i] = stored[i] with { Scale = stored[i].Scale * StickRate(row.Action) };
+            return stored;
         }
 
+        var cell = new List<InputBinding>();
+        foreach (var b in row.Action.Defaults)
+            if (IsPad(b.Source) == (device == InputDevice.Pad) && IsAnalogue(b.Source)) cell.Add(b);
         return cell;
     }
 

@@ -37,10 +37,12 @@ public static class ControlNames
         return text.ToString();
     }
 
-    /// <summary>The inputs of a cell, joined ("W / UP"); "NONE" for none.</summary>
+    public const string Unbound = "NONE";
+
+    /// <summary>The inputs of a cell, joined ("W / UP"); <see cref="Unbound"/> for none.</summary>
     public static string Describe(IReadOnlyList<InputBinding> inputs)
     {
-        if (inputs.Count == 0) return "NONE";
+        if (inputs.Count == 0) return Unbound;
         var text = new StringBuilder();
         foreach (var input in inputs)
         {

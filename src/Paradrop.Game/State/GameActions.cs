@@ -6,6 +6,10 @@ namespace Paradrop.Game.State;
 /// <summary>The game's own actions on top of the kit's, with their default bindings.</summary>
 public static class GameActions
 {
+    // First: the kit's actions are declared before the game's own, so a list in the order of
+    // declaring (the controls screen) starts with moving and looking.
+    private static readonly IReadOnlyList<InputAction> Kit = KitActions.All;
+
     /// <summary>Opens the canopy in the parachute drop (the on-screen parachute button presses it too).</summary>
     public static readonly InputAction OpenParachute = new("OpenParachute", InputActionKind.Button,
         InputBinding.Of(Key.P), InputBinding.Of(PadButton.South));
@@ -19,7 +23,7 @@ public static class GameActions
         InputBinding.Of(Key.Escape), InputBinding.Of(PadButton.Start), InputBinding.Of(PadButton.East));
 
     /// <summary>Every action of the game and the kit, in the order a settings screen would list them.</summary>
-    public static readonly IReadOnlyList<InputAction> All = [.. KitActions.All, OpenParachute, ToggleScope, Back];
+    public static readonly IReadOnlyList<InputAction> All = [.. Kit, OpenParachute, ToggleScope, Back];
 
     /// <summary>The action with that name (any case), for scripts; null when there is none.</summary>
     public static InputAction? Find(string name)

@@ -62,26 +62,44 @@ public sealed class InputState
     public bool IsHeld(InputAction action)
     {
         Catch(action);
-        return _held[action.Id] || _heldOverride[action.Id];
+        return (_held[action.Id] && !Captured) || _heldOverride[action.Id];
     }
 
     /// <summary>Whether a button action went down in this frame.</summary>
     public bool WentDown(InputAction action)
     {
         Catch(action);
-        return _down[action.Id];
+        return _down[action.Id] && !Captured;
     }
+
+    /// <summary>
+    /// While set, the devices reach no action and do not work the menus: a prompt waiting for a key
+    /// to bind reads them itself. <see cref="Release"/> hands them back from the next frame on, so
+    /// the key that ends the prompt does nothing else.
+    /// </summary>
+    public bool Captured { get; private set; }
+
+    public void Capture()
+    {
+        Captured = true;
+        _releasing = false;
+    }
+
+    public void Release() => _releasing = Captured;
+
+    private bool _releasing;
 
     /// <summary>An axis action's value (-1 to 1: the devices' in this frame and a script's together), or a motion action's movement in this frame.</summary>
     public float Value(InputAction action)
     {
         Catch(action);
         var id = action.Id;
+        var devices = Captured ? 0f : _value[id];
         return action.Kind switch
         {
-            InputActionKind.Axis => Math.Clamp(_value[id] + _axisOverride[id], -1f, 1f),
+            InputActionKind.Axis => Math.Clamp(devices + _axisOverride[id], -1f, 1f),
             InputActionKind.Button => IsHeld(action) ? 1f : 0f,
-            _ => _value[id],
+            _ => devices,
         };
     }
 
@@ -235,6 +253,7 @@ public sealed class InputState
     /// <summary>Moves what was reported since the last frame into the frame that starts now and evaluates every action.</summary>
     internal void BeginFrame()
     {
+        if (_releasing) Captured = _releasing = false;
         Array.Copy(_keyPending, _keyDown, KeySlots);
         Array.Clear(_keyPending);
         for (var b = 0; b < _mouseHeld.Length; b++)

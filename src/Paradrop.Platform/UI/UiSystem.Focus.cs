@@ -59,15 +59,19 @@ public sealed partial class UiSystem
         if (_focus is null || !CanFocus(_focus)) MoveFocus(Recover());
 
         var move = Navigation(input);
+        if (input.Captured) return;
         if (move == NavigationMove.None) return;
         FocusVisible = true;
         if (_focus is null) return;
         switch (move)
         {
             case NavigationMove.Submit:
-                _focus.Tap();
-                // What the tap showed or hid has taken effect: the focus follows at once.
-                if (_focus is null || !CanFocus(_focus)) MoveFocus(Recover());
+                var pressed = _focus;
+                var place = pressed.Face!.ScreenRect;
+                pressed.Tap();
+                // What the tap showed or hid has taken effect: the focus follows at once, to a
+                // button that took the pressed one's place (a switch showing its other state), or back.
+                if (_focus is null || !CanFocus(_focus)) MoveFocus(TookPlace(place) ?? Recover());
                 break;
             case NavigationMove.Left or NavigationMove.Right when _focus.Adjust is { } adjust:
                 adjust(move == NavigationMove.Right ? 1 : -1);
@@ -126,6 +130,15 @@ public sealed partial class UiSystem
         foreach (var candidate in _candidates)
             if (candidate.DefaultFocus) return candidate;
         return _candidates.Count > 0 ? _candidates[0] : null;
+    }
+
+    /// <summary>A button that can take the focus whose face lies over the middle of that place, or null.</summary>
+    private UiButton? TookPlace(UiRect place)
+    {
+        GatherCandidates();
+        foreach (var candidate in _candidates)
+            if (candidate.Face!.ScreenRect.Contains(place.CenterX, place.CenterY)) return candidate;
+        return null;
     }
 
     /// <summary>Every button that can take the focus now, in reading order: rows top to bottom, left to right in a row.</summary>

@@ -53,6 +53,8 @@ public class SettingsTests
     {
         var menu = Start(null, null);
         menu.Tap<GunSetting>(nameof(GunSetting.showSetting));
+        // The schemes' ticks are on the mouse and pad page.
+        menu.Tap<SettingsScreen>(nameof(SettingsScreen.OnClickTab), "1");
         menu.Tap<setting>(nameof(setting.OnClickSteeringButton));
         Assert.Equal(1, menu.Progress.Read(Keys.Control));
         Assert.True(menu.Settings.SteeringTick!.ActiveSelf);

@@ -24,7 +24,7 @@ public sealed class WindowClickTests
         var clicks =
             $"\"$@\" > '{shown}' & game=$!; " + Await(1) +
             "w=$(xdotool search --onlyvisible --name '^Paradrop$' | head -1); xdotool mousemove --window \"$w\" 215 310 click 1; " +
-            Await(2) + "xdotool mousemove --window \"$w\" 640 492 click 1; " +
+            Await(2) + "xdotool mousemove --window \"$w\" 860 209 click 1; " +
             $"wait $game; code=$?; cat '{shown}'; exit $code";
 
         var result = GameProcess.Run(["--data-dir", folder["data"], "--script", script], Timeout,
