@@ -30,13 +30,15 @@ public static class ControlBindings
         Menus = 4,
     }
 
-    /// <summary>Every line of the controls screen, in the order the game lists its actions (the kit's and the game's, so new actions appear by themselves).</summary>
+    /// <summary>Every line of the controls screen, in the order the actions were declared (the kit's first, then the game's), so new actions appear by themselves.</summary>
     public static IReadOnlyList<BindingRow> Rows
     {
         get
         {
-            // The game's list holds the kit's and the game's actions (not those a test declares of its own).
-            var declared = GameActions.All;
+            // Read from the engine's register of actions, so an action the kit or the game declares
+            // is listed without being named here; touching the game's list declares them all.
+            _ = GameActions.All;
+            var declared = InputAction.Declared;
             if (_rows is { } rows && _rowsFor == declared.Count) return rows;
             var list = new List<BindingRow>();
             foreach (var action in declared)
