@@ -4,9 +4,11 @@ using Paradrop.Platform;
 namespace Paradrop.Kit;
 
 /// <summary>
-/// Builds characters from shapes: torso, head with helmet, arms and legs on pivots that
-/// <see cref="CharacterPose"/> turns, an upright capsule of human size, the animation parameters,
-/// and the kit's components of the types the caller picks (the game passes its subclasses).
+/// Builds characters: a skeleton of joints (hips, chest, head, upper arms, forearms, thighs, shins,
+/// feet) each carrying its part's mesh from the <see cref="CharacterLook"/>, which
+/// <see cref="CharacterPose"/> turns; an upright capsule of human size, the animation parameters
+/// (<see cref="PoseParameters"/>), and the kit's components of the types the caller picks (the game
+/// passes its subclasses).
 /// <para>In a scene that is already running, build with <c>active: false</c>, set the components'
 /// fields, then activate the root: first initialisation runs at that activation.</para>
 /// </summary>
@@ -105,63 +107,79 @@ public static class CharacterBuilder
         capsule.Center = new Vector3(0f, Height / 2f, 0f);
         var animation = root.AddComponent<AnimationParameters>();
         // Every parameter the kit and the drop use exists from the start, so setting one later allocates nothing.
-        animation.SetFloat("Speed", 0f);
-        animation.SetFloat("AimPitch", 0f);
-        animation.SetFloat("vertical", 0f);
-        animation.SetFloat("Crouch", 0f);
-        animation.SetFloat("Flinch", 0f);
-        animation.SetFloat("Melee", 0f);
-        animation.SetFloat("Throw", 0f);
-        animation.SetBool("Aiming", false);
-        animation.SetBool("Dead", false);
-        animation.SetBool("Deploy", false);
+        PoseParameters.Reset(animation);
 
-        var body = Shapes.Pivot(scene, root, "Body", Vector3.Zero);
+        var meshes = look.Meshes;
+        var material = look.Material;
+        var renderers = new ShapeRenderer[CharacterMeshes.PartCount];
+        SceneObject Joint(SceneObject parent, string name, Vector3 at, CharacterPart? part)
+        {
+            var joint = Shapes.Pivot(scene, parent, name, at);
+            if (part is { } p)
+            {
+                var shape = joint.AddComponent<ShapeRenderer>();
+                shape.Mesh = meshes.Near(p);
+                shape.Material = material;
+                renderers[(int)p] = shape;
+            }
 
-        // Hips and legs.
-        var hips = Shapes.Pivot(scene, body, "Hips", new Vector3(0f, 0.95f, 0f));
-        Shapes.Part(scene, hips, "Pelvis", ShapeKind.Box, look.Trousers, new Vector3(0f, -0.02f, 0f), new Vector3(0.36f, 0.2f, 0.24f));
-        var leftLeg = Leg(scene, hips, "LeftLeg", -0.1f, look);
-        var rightLeg = Leg(scene, hips, "RightLeg", 0.1f, look);
+            return joint;
+        }
 
-        // Torso, head, arms.
-        var torso = Shapes.Pivot(scene, body, "Torso", new Vector3(0f, 1.0f, 0f));
-        Shapes.Part(scene, torso, "Chest", ShapeKind.Box, look.Uniform, new Vector3(0f, 0.26f, 0f), new Vector3(0.44f, 0.52f, 0.25f));
-        Shapes.Part(scene, torso, "Vest", ShapeKind.Box, look.Gear, new Vector3(0f, 0.27f, 0.005f), new Vector3(0.46f, 0.32f, 0.28f));
-        Shapes.Part(scene, torso, "Belt", ShapeKind.Box, look.Gear, new Vector3(0f, 0.01f, 0f), new Vector3(0.45f, 0.06f, 0.27f));
-        Shapes.Part(scene, torso, "Pouch", ShapeKind.Box, look.Gear, new Vector3(0.1f, 0.2f, 0.15f), new Vector3(0.12f, 0.1f, 0.05f));
-        var head = Shapes.Pivot(scene, torso, "Head", new Vector3(0f, 0.55f, 0f));
-        Shapes.Part(scene, head, "Neck", ShapeKind.Cylinder, look.Skin, new Vector3(0f, 0.03f, 0f), new Vector3(0.1f, 0.08f, 0.1f));
-        Shapes.Part(scene, head, "Face", ShapeKind.Sphere, look.Skin, new Vector3(0f, 0.15f, 0.005f), new Vector3(0.2f, 0.24f, 0.22f));
-        Shapes.Part(scene, head, "Helmet", ShapeKind.Sphere, look.Helmet, new Vector3(0f, 0.22f, -0.01f), new Vector3(0.26f, 0.18f, 0.28f));
-        Shapes.Part(scene, head, "Brim", ShapeKind.Cylinder, look.Helmet, new Vector3(0f, 0.2f, -0.01f), new Vector3(0.28f, 0.02f, 0.3f));
-        var leftArm = Arm(scene, torso, "LeftArm", -0.28f, look);
-        var rightArm = Arm(scene, torso, "RightArm", 0.28f, look);
-        var mount = Shapes.Pivot(scene, torso, "WeaponMount", new Vector3(0.34f, 0.4f, 0.22f));
-        var back = Shapes.Pivot(scene, torso, "BackMount", new Vector3(0f, 0.3f, -0.18f));
+        var body = Joint(root, "Body", Vector3.Zero, null);
+        var hips = Joint(body, "Hips", new Vector3(0f, Skeleton.HipHeight, 0f), CharacterPart.Hips);
+        var torso = Joint(hips, "Torso", Skeleton.Waist, CharacterPart.Chest);
+        var head = Joint(torso, "Head", Skeleton.Neck, CharacterPart.Head);
+        var rightArm = Joint(torso, "RightArm", Skeleton.Shoulder, CharacterPart.RightUpperArm);
+        var rightForearm = Joint(rightArm, "RightForearm", new Vector3(0f, -Skeleton.UpperArm, 0f), CharacterPart.RightForearm);
+        var leftArm = Joint(torso, "LeftArm", Skeleton.Side(Skeleton.Shoulder, left: true), CharacterPart.LeftUpperArm);
+        var leftForearm = Joint(leftArm, "LeftForearm", new Vector3(0f, -Skeleton.UpperArm, 0f), CharacterPart.LeftForearm);
+        var rightLeg = Joint(hips, "RightLeg", Skeleton.Hip, CharacterPart.RightThigh);
+        var rightShin = Joint(rightLeg, "RightShin", new Vector3(0f, -Skeleton.Thigh, 0f), CharacterPart.RightShin);
+        var rightFoot = Joint(rightShin, "RightFoot", new Vector3(0f, -Skeleton.Shin, 0f), CharacterPart.RightFoot);
+        var leftLeg = Joint(hips, "LeftLeg", Skeleton.Side(Skeleton.Hip, left: true), CharacterPart.LeftThigh);
+        var leftShin = Joint(leftLeg, "LeftShin", new Vector3(0f, -Skeleton.Thigh, 0f), CharacterPart.LeftShin);
+        var leftFoot = Joint(leftShin, "LeftFoot", new Vector3(0f, -Skeleton.Shin, 0f), CharacterPart.LeftFoot);
+        // The pose places the weapon each frame; until then it sits at the right hip, pointing ahead.
+        var mount = Joint(torso, "WeaponMount", new Vector3(0.16f, 0.1f, 0.25f), null);
+        var back = Joint(torso, "BackMount", new Vector3(0f, 0.3f, -0.3f), null);
         back.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
 
         var pose = root.AddComponent<CharacterPose>();
         pose.Body = body;
+        pose.Hips = hips;
         pose.Torso = torso;
         pose.Head = head;
         pose.LeftArm = leftArm;
         pose.RightArm = rightArm;
+        pose.LeftForearm = leftForearm;
+        pose.RightForearm = rightForearm;
         pose.LeftLeg = leftLeg;
         pose.RightLeg = rightLeg;
+        pose.LeftShin = leftShin;
+        pose.RightShin = rightShin;
+        pose.LeftFoot = leftFoot;
+        pose.RightFoot = rightFoot;
         pose.WeaponMount = mount;
-        pose.HipHeight = 0.95f;
+        pose.SetDetail(meshes, renderers);
 
         return new CharacterBody
         {
             Root = root,
             Body = body,
+            Hips = hips,
             Torso = torso,
             Head = head,
             LeftArm = leftArm,
             RightArm = rightArm,
+            LeftForearm = leftForearm,
+            RightForearm = rightForearm,
             LeftLeg = leftLeg,
             RightLeg = rightLeg,
+            LeftShin = leftShin,
+            RightShin = rightShin,
+            LeftFoot = leftFoot,
+            RightFoot = rightFoot,
             WeaponMount = mount,
             BackMount = back,
             Capsule = capsule,
@@ -171,21 +189,5 @@ public static class CharacterBuilder
             Motor = motor,
             Inventory = inventory,
         };
-    }
-
-    private static SceneObject Leg(Scene scene, SceneObject hips, string name, float x, CharacterLook look)
-    {
-        var leg = Shapes.Pivot(scene, hips, name, new Vector3(x, -0.05f, 0f));
-        Shapes.Part(scene, leg, name + "Shape", ShapeKind.Box, look.Trousers, new Vector3(0f, -0.42f, 0f), new Vector3(0.15f, 0.84f, 0.17f));
-        Shapes.Part(scene, leg, name + "Boot", ShapeKind.Box, look.Boots, new Vector3(0f, -0.85f, 0.04f), new Vector3(0.16f, 0.11f, 0.27f));
-        return leg;
-    }
-
-    private static SceneObject Arm(Scene scene, SceneObject torso, string name, float x, CharacterLook look)
-    {
-        var arm = Shapes.Pivot(scene, torso, name, new Vector3(x, 0.47f, 0f));
-        Shapes.Part(scene, arm, name + "Shape", ShapeKind.Box, look.Uniform, new Vector3(0f, -0.26f, 0f), new Vector3(0.12f, 0.56f, 0.12f));
-        Shapes.Part(scene, arm, name + "Hand", ShapeKind.Sphere, look.Skin, new Vector3(0f, -0.57f, 0f), new Vector3(0.1f));
-        return arm;
     }
 }

@@ -2,45 +2,94 @@ using Paradrop.Platform;
 
 namespace Paradrop.Kit;
 
-/// <summary>The materials of a character body: uniform, trousers, skin, helmet, boots and gear.</summary>
+/// <summary>What a soldier wears on the head.</summary>
+public enum Headgear
+{
+    Helmet,
+    Cap,
+}
+
+/// <summary>
+/// How a soldier looks: the uniform (a camouflage pattern or plain colours), skin, headgear, gear,
+/// boots and gloves, an arm band that marks the side, and the rim light that lifts the figure off
+/// the background. Every character of one look shares its meshes (made on first use) and its one
+/// material, so a squad in one uniform is drawn a few instanced calls at a time.
+/// </summary>
 public sealed class CharacterLook
 {
-    public required Material Uniform { get; init; }
+    private readonly object _buildLock = new();
+    private Material? _material;
+    private CharacterMeshes? _meshes;
 
-    public required Material Trousers { get; init; }
+    /// <summary>Camouflage over the jacket and trousers, or null for plain <see cref="Uniform"/> and <see cref="Trousers"/>.</summary>
+    public Picture? Pattern { get; init; }
 
-    public required Material Skin { get; init; }
+    /// <summary>Metres of uniform one repeat of the pattern covers.</summary>
+    public float PatternMetres { get; init; } = 0.6f;
 
-    public required Material Helmet { get; init; }
+    /// <summary>Jacket colour; over a pattern, a tint (white shows it as painted).</summary>
+    public Color4 Uniform { get; init; } = Color4.White;
 
-    public required Material Boots { get; init; }
+    /// <summary>Trousers colour; over a pattern, a tint.</summary>
+    public Color4 Trousers { get; init; } = new(0.9f, 0.9f, 0.9f);
 
-    /// <summary>Vest, belt and pouches.</summary>
-    public required Material Gear { get; init; }
+    public Color4 Skin { get; init; } = new(0.78f, 0.6f, 0.47f);
+
+    /// <summary>Brows.</summary>
+    public Color4 Hair { get; init; } = new(0.16f, 0.11f, 0.08f);
+
+    public Headgear Headgear { get; init; } = Headgear.Helmet;
+
+    /// <summary>Helmet or cap colour.</summary>
+    public Color4 Headwear { get; init; } = new(0.3f, 0.33f, 0.22f);
+
+    /// <summary>Vest, belt, pouches, pads and backpack.</summary>
+    public Color4 Gear { get; init; } = new(0.2f, 0.21f, 0.15f);
+
+    public Color4 Boots { get; init; } = new(0.12f, 0.1f, 0.09f);
+
+    public Color4 Gloves { get; init; } = new(0.14f, 0.13f, 0.12f);
+
+    /// <summary>A band round each upper arm and the helmet in the side's colour, or null for none.</summary>
+    public Color4? Band { get; init; }
+
+    public bool Backpack { get; init; } = true;
+
+    /// <summary>Strength of the rim light along the silhouette (0 none).</summary>
+    public float Rim { get; init; } = 0.45f;
+
+    /// <summary>The one material of every part: the pattern where the mesh shows it, white elsewhere (the meshes carry the colours).</summary>
+    public Material Material
+    {
+        get
+        {
+            lock (_buildLock) return _material ??= new Material(Color4.White, Pattern) { Rim = Rim };
+        }
+    }
+
+    /// <summary>The parts' meshes near and far, made on first use.</summary>
+    public CharacterMeshes Meshes
+    {
+        get
+        {
+            lock (_buildLock) return _meshes ??= CharacterMeshes.Build(this);
+        }
+    }
 
     /// <summary>A soldier in plain colours.</summary>
     public static CharacterLook Plain(Color4 uniform, Color4 trousers, Color4 helmet) => new()
     {
-        Uniform = new Material(uniform),
-        Trousers = new Material(trousers),
-        Skin = new Material(new Color4(0.78f, 0.6f, 0.47f)),
-        Helmet = new Material(helmet),
-        Boots = new Material(new Color4(0.12f, 0.1f, 0.09f)),
-        Gear = new Material(Color4.Lerp(helmet, Color4.Black, 0.35f)),
+        Uniform = uniform,
+        Trousers = trousers,
+        Headwear = helmet,
+        Gear = Color4.Lerp(helmet, Color4.Black, 0.35f),
     };
 
     /// <summary>A soldier in a three-colour camouflage (one pattern for jacket and trousers).</summary>
-    public static CharacterLook Camouflage(Color4 baseColor, Color4 second, Color4 third, int seed)
+    public static CharacterLook Camouflage(Color4 baseColor, Color4 second, Color4 third, int seed) => new()
     {
-        var pattern = Kit.Camouflage.Make("Camouflage" + seed, baseColor, second, third, seed);
-        return new CharacterLook
-        {
-            Uniform = new Material(Color4.White, pattern),
-            Trousers = new Material(Color4.White, pattern) { Tiling = 1.5f },
-            Skin = new Material(new Color4(0.78f, 0.6f, 0.47f)),
-            Helmet = new Material(Color4.Lerp(baseColor, second, 0.5f)),
-            Boots = new Material(new Color4(0.12f, 0.1f, 0.09f)),
-            Gear = new Material(Color4.Lerp(baseColor, Color4.Black, 0.45f)),
-        };
-    }
+        Pattern = Kit.Camouflage.Make("Camouflage" + seed, baseColor, second, third, seed),
+        Headwear = Color4.Lerp(baseColor, second, 0.5f),
+        Gear = Color4.Lerp(baseColor, Color4.Black, 0.45f),
+    };
 }

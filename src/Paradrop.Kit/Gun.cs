@@ -289,6 +289,7 @@ public class Gun : Component, IPerFrame, IAfterUpdate
         IsReloading = true;
         _reloadLeft = ReloadTime;
         if (_reloadLeft <= 0f) FinishReload();
+        else ShowReload(0f);
     }
 
     /// <summary>Stops the gun for good: trigger released, reload dropped.</summary>
@@ -297,6 +298,7 @@ public class Gun : Component, IPerFrame, IAfterUpdate
         IsSilenced = true;
         TriggerHeld = false;
         IsReloading = false;
+        ShowReload(0f);
         HideFlash();
     }
 
@@ -327,6 +329,7 @@ public class Gun : Component, IPerFrame, IAfterUpdate
     protected override void OnDisabled()
     {
         // Put away mid-reload: the reload starts over when it is drawn again.
+        if (IsReloading) ShowReload(0f);
         IsReloading = false;
         TriggerHeld = false;
         HideFlash();
@@ -346,6 +349,7 @@ public class Gun : Component, IPerFrame, IAfterUpdate
         {
             _reloadLeft -= dt;
             if (_reloadLeft <= 0f) FinishReload();
+            else ShowReload(ReloadProgress);
             return;
         }
 
@@ -409,6 +413,8 @@ public class Gun : Component, IPerFrame, IAfterUpdate
             audio.Play();
         }
 
+        // The holder's pose kicks by the weapon's recoil: a light tap for a submachine gun, a shove for the sniper rifle.
+        Holder?.Animation?.SetFloat(PoseParameters.Fire, Math.Clamp(0.3f + Recoil * 0.2f, 0.3f, 1.2f));
         OnShot();
     }
 
@@ -452,11 +458,15 @@ public class Gun : Component, IPerFrame, IAfterUpdate
     {
         IsReloading = false;
         _reloadLeft = 0f;
+        ShowReload(0f);
         var need = Math.Max(0, MagazineSize - Ammo);
         var take = InfiniteReserve ? need : Math.Min(need, Math.Max(0, ReserveAmmo));
         Ammo += take;
         if (!InfiniteReserve) ReserveAmmo -= take;
     }
+
+    /// <summary>How far the reload has gone, for the holder's pose.</summary>
+    private void ShowReload(float progress) => Holder?.Animation?.SetFloat(PoseParameters.Reload, progress);
 
     private void HideFlash()
     {

@@ -3,12 +3,9 @@ using Paradrop.Platform;
 
 namespace Paradrop.Kit;
 
-/// <summary>Helpers for models built from unit shapes.</summary>
+/// <summary>Helpers for models put together from pivots and unit shapes.</summary>
 public static class Shapes
 {
-    /// <summary>Turns an upright cylinder or capsule to lie along +Z.</summary>
-    public static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-
     /// <summary>A shape on its own leaf object (so its scale touches nothing else).</summary>
     public static ShapeRenderer Part(Scene scene, SceneObject parent, string name, ShapeKind kind, Material material,
         Vector3 localPosition, Vector3 localScale, Quaternion? localRotation = null)
@@ -23,7 +20,7 @@ public static class Shapes
         return shape;
     }
 
-    /// <summary>An empty pivot object.</summary>
+    /// <summary>An empty pivot object on its parent's layer.</summary>
     public static SceneObject Pivot(Scene scene, SceneObject parent, string name, Vector3 localPosition)
     {
         var obj = scene.CreateObject(name, parent, localPosition);

@@ -24,12 +24,14 @@ public static class GameScenes
     }
 
     /// <summary>
-    /// Paints the menu's pictures that need no scene (its icons and the weapon skins). Safe on any
+    /// Paints the menu's pictures that need no scene (its icons, the weapon skins and the weapons'
+    /// side views, which makes the kit's weapon meshes on the way). Safe on any
     /// thread: a host calls it on a worker while its window opens, and the menu finds them done.
     /// </summary>
     public static void PaintMenuPictures()
     {
         MenuPictures.PaintAll();
         _ = MenuSkins.All;
+        _ = MenuWeapons.Silhouettes();
     }
 }

@@ -18,8 +18,7 @@ internal static class GameplayCharacters
     /// <summary>The player: body, the seven weapons and the pistol (hidden until equipped), grenades and knife, controls, the watcher and the camera. Built inactive.</summary>
     public static (CharacterBody Body, MissionPlayerController Controller, ThirdPersonCamera Camera) BuildPlayer(Scene scene, Vector3 at, gameplaymanager manager)
     {
-        var look = Look(new Color4(0.36f, 0.43f, 0.5f), new Color4(0.2f, 0.25f, 0.3f), new Color4(0.56f, 0.6f, 0.62f), new Color4(0.24f, 0.3f, 0.36f), 81);
-        var body = CharacterBuilder.Build<MissionCharacterMotor, MissionInventory>(scene, "Player", null, at, 0f, look, KitLayers.Player, active: false);
+        var body = CharacterBuilder.Build<MissionCharacterMotor, MissionInventory>(scene, "Player", null, at, 0f, PlayerLook, KitLayers.Player, active: false);
         body.Health!.Max = PlayerHealth;
         var (controller, _) = CharacterBuilder.AddPlayer<MissionPlayerController, MissionPlayerInput>(body);
         controller.manager = manager;
@@ -39,7 +38,7 @@ internal static class GameplayCharacters
         inventory.sidearmRef = pistol;
         for (var b = 0; b < MenuContent.Loadouts; b++) inventory.grenadeLoadouts.Add(MenuContent.LoadoutWeapons[b, 2] == MenuWeapons.Grenade);
         body.Root.AddComponent<GrenadeBelt>();
-        body.Root.AddComponent<CombatKnife>().Blade = Blade(scene, body.LeftArm);
+        body.Root.AddComponent<CombatKnife>().Blade = Blade(scene, body.LeftForearm);
         // The scripted player, off until a script hands the character to it.
         body.Root.AddComponent<PlayerBot>().Enabled = false;
 
@@ -49,10 +48,10 @@ internal static class GameplayCharacters
     }
 
     /// <summary>The knife's blade in the left hand, pointing ahead; shown only during a slash.</summary>
-    private static SceneObject Blade(Scene scene, SceneObject leftArm)
+    private static SceneObject Blade(Scene scene, SceneObject leftForearm)
     {
-        var blade = scene.CreateObject("Knife", leftArm, new Vector3(0f, -0.62f, 0.1f));
-        blade.Layer = leftArm.Layer;
+        var blade = scene.CreateObject("Knife", leftForearm, new Vector3(0f, -0.31f, 0.05f));
+        blade.Layer = leftForearm.Layer;
         blade.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         var steel = new Material(new Color4(0.72f, 0.74f, 0.76f));
         Shapes.Part(scene, blade, "Edge", ShapeKind.Box, steel, new Vector3(0f, 0.12f, 0f), new Vector3(0.02f, 0.2f, 0.035f));
@@ -102,18 +101,37 @@ internal static class GameplayCharacters
         return body;
     }
 
-    /// <summary>A camouflaged look with a helmet of its own colour (enemies wear red-brown, the player grey-blue).</summary>
-    public static CharacterLook Look(Color4 first, Color4 second, Color4 third, Color4 helmet, int seed)
+    /// <summary>The player's uniform (and the diver's: the same soldier): grey-blue camouflage, a dark helmet.</summary>
+    public static CharacterLook PlayerLook => Looks.Value[0];
+
+    /// <summary>The enemies' uniform in the valley or the desert town: darker than the ground, with red bands.</summary>
+    public static CharacterLook EnemyLook(bool desert) => Looks.Value[desert ? 2 : 1];
+
+    /// <summary>The machine gunners': black, with red bands.</summary>
+    public static CharacterLook HeavyLook => Looks.Value[3];
+
+    /// <summary>Made once per run: the looks' meshes and patterns are shared by every mission.</summary>
+    private static readonly Lazy<CharacterLook[]> Looks = new(() => new[]
     {
-        var pattern = Camouflage.Make("Camouflage" + seed, first, second, third, seed);
-        return new CharacterLook
-        {
-            Uniform = new Material(Color4.White, pattern),
-            Trousers = new Material(Color4.White, pattern) { Tiling = 1.5f },
-            Skin = new Material(new Color4(0.78f, 0.6f, 0.47f)),
-            Helmet = new Material(helmet),
-            Boots = new Material(new Color4(0.12f, 0.1f, 0.09f)),
-            Gear = new Material(Color4.Lerp(first, Color4.Black, 0.5f)),
-        };
-    }
+        Look(new Color4(0.36f, 0.43f, 0.5f), new Color4(0.2f, 0.25f, 0.3f), new Color4(0.56f, 0.6f, 0.62f), new Color4(0.24f, 0.3f, 0.36f), 81, null, Headgear.Helmet),
+        // The valley's enemies: dark woodland, darker than the grass and the grey walls.
+        Look(new Color4(0.24f, 0.27f, 0.17f), new Color4(0.13f, 0.15f, 0.1f), new Color4(0.34f, 0.28f, 0.19f), new Color4(0.5f, 0.12f, 0.09f), 21, EnemyBand, Headgear.Helmet),
+        // The town's: dark brown over the pale sand and the plastered walls.
+        Look(new Color4(0.35f, 0.28f, 0.2f), new Color4(0.22f, 0.17f, 0.12f), new Color4(0.46f, 0.38f, 0.27f), new Color4(0.5f, 0.12f, 0.09f), 31, EnemyBand, Headgear.Helmet),
+        // Machine gunners: black, in caps.
+        Look(new Color4(0.17f, 0.17f, 0.18f), new Color4(0.09f, 0.09f, 0.1f), new Color4(0.3f, 0.28f, 0.26f), new Color4(0.55f, 0.1f, 0.08f), 41, EnemyBand, Headgear.Cap),
+    });
+
+    private static readonly Color4 EnemyBand = new(0.8f, 0.1f, 0.06f);
+
+    /// <summary>A camouflaged look with a helmet of its own colour and, for a side that must read at a distance, bands of another.</summary>
+    private static CharacterLook Look(Color4 first, Color4 second, Color4 third, Color4 helmet, int seed, Color4? band, Headgear headgear) => new()
+    {
+        Headgear = headgear,
+        Pattern = Camouflage.Make("Camouflage" + seed, first, second, third, seed),
+        Headwear = helmet,
+        Gear = Color4.Lerp(first, Color4.Black, 0.5f),
+        Band = band,
+        Rim = band is null ? 0.3f : 0.55f,
+    };
 }

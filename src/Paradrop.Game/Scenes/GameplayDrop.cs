@@ -103,8 +103,8 @@ public static class GameplayDrop
     /// </summary>
     public static CharacterBody BuildDiver(Scene scene, SceneObject rig)
     {
-        var look = CharacterLook.Camouflage(new Color4(0.36f, 0.42f, 0.27f), new Color4(0.24f, 0.3f, 0.18f), new Color4(0.5f, 0.47f, 0.33f), 31);
-        var body = CharacterBuilder.BuildBody(scene, "Diver", rig, rig.Position, 0f, look, KitLayers.Player);
+        // The soldier who lands: the player's own uniform.
+        var body = CharacterBuilder.BuildBody(scene, "Diver", rig, rig.Position, 0f, GameplayCharacters.PlayerLook, KitLayers.Player);
         body.Root.LocalPosition = Vector3.Zero;
         body.Root.LocalRotation = Quaternion.Identity;
         body.Capsule.Enabled = false;

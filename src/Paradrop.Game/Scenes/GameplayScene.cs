@@ -45,17 +45,11 @@ public static class GameplayScene
         lvl3.Deactivate();
 
         var spawns = scene.CreateObject("Playerpositions");
-        var looks = new[]
-        {
-            GameplayCharacters.Look(new Color4(0.3f, 0.33f, 0.22f), new Color4(0.17f, 0.19f, 0.13f), new Color4(0.42f, 0.35f, 0.25f), new Color4(0.5f, 0.14f, 0.1f), 21),
-            GameplayCharacters.Look(new Color4(0.62f, 0.55f, 0.4f), new Color4(0.45f, 0.37f, 0.27f), new Color4(0.3f, 0.27f, 0.22f), new Color4(0.52f, 0.13f, 0.1f), 31),
-        };
-        var heavyLook = GameplayCharacters.Look(new Color4(0.2f, 0.2f, 0.2f), new Color4(0.1f, 0.1f, 0.1f), new Color4(0.33f, 0.3f, 0.28f), new Color4(0.08f, 0.08f, 0.08f), 41);
         var banners = new List<string>();
         foreach (var plan in GameplayMissions.All)
         {
             var desert = MissionWorlds.UsesDesert(plan.Number);
-            manager.allMissions.Add(BuildObjectives(scene, desert ? lvl3 : lvl2, plan, desert ? looks[1] : looks[0], heavyLook));
+            manager.allMissions.Add(BuildObjectives(scene, desert ? lvl3 : lvl2, plan, GameplayCharacters.EnemyLook(desert), GameplayCharacters.HeavyLook));
             manager.Playerpositions.Add(scene.CreateObject("Spawn" + plan.Number, spawns, new Vector3(plan.SpawnX, 0.05f, plan.SpawnZ)));
             banners.Add(plan.Banner);
         }

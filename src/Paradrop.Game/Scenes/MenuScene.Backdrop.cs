@@ -92,20 +92,19 @@ internal sealed partial class MenuScene
         _loadoutDisplay = _scene.CreateObject("LoadoutDisplay", null, LoadoutSpot);
         _loadoutModels = new SceneObject[MenuContent.Loadouts];
         _loadoutMaterials = new Material[MenuContent.Loadouts];
-        var weapons = new SceneObject[MenuContent.Loadouts];
         for (var b = 0; b < MenuContent.Loadouts; b++)
         {
             _loadoutMaterials[b] = new Material(Color4.White, MenuSkins.All[3 * b]);
             var display = _scene.CreateObject("Loadout" + b, _loadoutDisplay);
             display.SetActive(false);
             display.AddComponent<Spinner>().DegreesPerSecond = 24f;
-            weapons[b] = MenuWeapons.BuildDisplay(_scene, display, MenuContent.LoadoutWeapons[b, 0], _loadoutMaterials[b], 1.25f);
+            var weapon = MenuWeapons.BuildDisplay(_scene, display, MenuContent.LoadoutWeapons[b, 0], _loadoutMaterials[b], 1.25f);
             // Tipped toward the camera a little so the top of the weapon reads.
-            weapons[b].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.12f);
+            weapon.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.12f);
             _loadoutModels[b] = display;
         }
 
-        _silhouettes = MenuWeapons.Silhouettes(weapons);
+        _silhouettes = MenuWeapons.Silhouettes();
     }
 
     private ShapeRenderer Shape(SceneObject parent, string name, ShapeKind kind, Vector3 position, Vector3 scale, Color4 color)

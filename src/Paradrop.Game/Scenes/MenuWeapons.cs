@@ -7,8 +7,8 @@ namespace Paradrop.Game.Scenes;
 /// <summary>
 /// The weapons as the menu shows them. Weapons 0 to 6 are the kit's own weapon kinds: their
 /// display models are the kit's models (the gun the mission hands the player), their stats come
-/// from the kit's numbers, and their pictures are the models' side views painted as clean
-/// silhouettes. The pistol, knife and grenade only appear in pictures, painted from blueprints.
+/// from the kit's numbers, and their pictures, with the pistol's, are the kit models' side views
+/// painted in one lit colour. The knife and grenade are painted from blueprints.
 /// </summary>
 internal static class MenuWeapons
 {
@@ -29,12 +29,6 @@ internal static class MenuWeapons
 
     public const int ViewWidth = 256;
     public const int ViewHeight = 96;
-
-    /// <summary>Parts of a kit model that carry the skin: furniture and receivers, not steel or glass.</summary>
-    private static readonly HashSet<string> SkinnedParts = new(StringComparer.Ordinal)
-    {
-        "Receiver", "Handguard", "Stock", "Butt", "Grip", "Pump", "CheekRest", "AmmoBox", "CarryHandle", "Jacket",
-    };
 
     private static readonly object PaintLock = new();
     private static Picture[]? _silhouettes;
@@ -63,7 +57,7 @@ internal static class MenuWeapons
     /// <summary>
     /// The kit's model of a weapon kind as a display piece: turned to point along +X, scaled to a
     /// length in metres (so every weapon fills its display alike), its gun switched off (a display
-    /// never aims or fires), its furniture on the given skin material.
+    /// never aims or fires), on the given skin material (the skin shows on its furniture).
     /// </summary>
     public static SceneObject BuildDisplay(Scene scene, SceneObject parent, int weapon, Material skin, float length)
     {
@@ -74,162 +68,115 @@ internal static class MenuWeapons
         if (gun is not null) gun.Enabled = false;
         var source = model.GetComponent<AudioSource>();
         if (source is not null) source.Enabled = false;
-        Skin(model, skin);
+        model.GetComponent<ShapeRenderer>()!.Material = skin;
         // Centre the weapon on its holder (the kit's models start at the grip) and size it.
-        var (centre, size) = ModelExtent(model);
-        model.LocalPosition = -Vector3.Transform(centre, model.LocalRotation);
-        holder.LocalScale = new Vector3(length / MathF.Max(0.01f, size));
+        var mesh = WeaponModels.Shape(weapon).Near;
+        model.LocalPosition = -Vector3.Transform(mesh.BoundsCenter, model.LocalRotation);
+        holder.LocalScale = new Vector3(length / MathF.Max(0.01f, mesh.BoundsMax.Z - mesh.BoundsMin.Z));
         return holder;
     }
 
-    private static void Skin(SceneObject obj, Material skin)
-    {
-        var children = obj.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            if (SkinnedParts.Contains(child.Name) && child.GetComponent<ShapeRenderer>() is { } renderer) renderer.Material = skin;
-            Skin(child, skin);
-        }
-    }
-
     /// <summary>
-    /// The ten silhouettes, painted once per run: weapons 0 to 6 from side views of their kit models
-    /// (the caller's display pieces, in weapon order), the rest from blueprints.
+    /// The ten pictures, painted once per run (on any thread): weapons 0 to 6 are side views of the
+    /// kit's models, the rest are painted from blueprints.
     /// </summary>
-    public static Picture[] Silhouettes(IReadOnlyList<SceneObject> kitDisplays)
+    public static Picture[] Silhouettes()
     {
         lock (PaintLock)
         {
             if (_silhouettes is not null) return _silhouettes;
             var pictures = new Picture[Count];
-            for (var n = 0; n < Kinds; n++) pictures[n] = PaintSideView(kitDisplays[n], Names[n]);
-            for (var n = Kinds; n < Count; n++) pictures[n] = PaintBlueprint(n);
+            // The pistol is drawn smaller than the long guns, as it is beside them.
+            for (var n = 0; n <= Pistol; n++) pictures[n] = PaintSideView(WeaponModels.Shape(n).Near, Names[n], n == Pistol ? 0.62f : 1f);
+            for (var n = Pistol + 1; n < Count; n++) pictures[n] = PaintBlueprint(n);
             return _silhouettes = pictures;
         }
     }
 
     // ---- side views of kit models ----
 
-    /// <summary>Every shape of the model projected on its side (forward to the right, up as up), fitted to the picture.</summary>
-    private static Picture PaintSideView(SceneObject display, string name)
+    /// <summary>
+    /// The model seen from its left side, forward to the right, fitted to the picture (scaled by
+    /// <paramref name="fill"/>): every
+    /// triangle rasterised 4 x 4 times a pixel with the nearest kept, in the pictures' cream, lit
+    /// from above and ahead so that stock, grip, magazine, barrel and scope read as parts.
+    /// </summary>
+    private static Picture PaintSideView(Mesh mesh, string name, float fill)
     {
-        var (outlines, min, max) = SideOutlines(display.Children[0]);
-        float x0 = min.X, y0 = min.Y, x1 = max.X, y1 = max.Y;
-
+        const int samples = 4;
         const float margin = 6f;
-        var scale = MathF.Min((ViewWidth - 2f * margin) / (x1 - x0), (ViewHeight - 2f * margin) / (y1 - y0));
-        var offset = new Vector2(ViewWidth / 2f - (x0 + x1) / 2f * scale, ViewHeight / 2f - (y0 + y1) / 2f * scale);
-        var paint = new MenuPaint(ViewWidth, ViewHeight);
-        var color = new Color4(0.93f, 0.91f, 0.83f);
-        foreach (var outline in outlines)
+        var min = mesh.BoundsMin;
+        var max = mesh.BoundsMax;
+        var scale = MathF.Min((ViewWidth - 2f * margin) / (max.Z - min.Z), (ViewHeight - 2f * margin) / (max.Y - min.Y)) * samples * fill;
+        var width = ViewWidth * samples;
+        var height = ViewHeight * samples;
+        var offset = new Vector2(width / 2f - (min.Z + max.Z) / 2f * scale, height / 2f + (min.Y + max.Y) / 2f * scale);
+        var depth = new float[width * height];
+        var light = new float[width * height];
+        Array.Fill(depth, float.MaxValue);
+        var toLight = Vector3.Normalize(new Vector3(-0.45f, 0.8f, 0.4f));
+
+        var positions = mesh.Positions;
+        var indices = mesh.Indices;
+        for (var t = 0; t < indices.Length; t += 3)
         {
-            var points = new Vector2[outline.Length];
-            for (var i = 0; i < outline.Length; i++) points[i] = outline[i] * scale + offset;
-            paint.Polygon(color, points);
+            var p0 = positions[indices[t]];
+            var p1 = positions[indices[t + 1]];
+            var p2 = positions[indices[t + 2]];
+            var normal = Vector3.Cross(p1 - p0, p2 - p0);
+            if (normal.LengthSquared() < 1e-14f) continue;
+            normal = Vector3.Normalize(normal);
+            var shade = 0.55f + 0.45f * MathF.Max(0f, Vector3.Dot(normal, toLight));
+            Vector2 Project(Vector3 p) => new(p.Z * scale + offset.X, -p.Y * scale + offset.Y);
+            var a = Project(p0);
+            var b = Project(p1);
+            var c = Project(p2);
+            var area = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+            if (MathF.Abs(area) < 1e-6f) continue;
+            var x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
+            var x1 = Math.Min(width - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
+            var y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
+            var y1 = Math.Min(height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+            for (var y = y0; y <= y1; y++)
+            for (var x = x0; x <= x1; x++)
+            {
+                var px = x + 0.5f;
+                var py = y + 0.5f;
+                var w0 = ((b.X - px) * (c.Y - py) - (b.Y - py) * (c.X - px)) / area;
+                var w1 = ((c.X - px) * (a.Y - py) - (c.Y - py) * (a.X - px)) / area;
+                var w2 = 1f - w0 - w1;
+                if (w0 < 0f || w1 < 0f || w2 < 0f) continue;
+                var z = w0 * p0.X + w1 * p1.X + w2 * p2.X;
+                var i = y * width + x;
+                if (z >= depth[i]) continue;
+                depth[i] = z;
+                light[i] = shade;
+            }
         }
 
-        return paint.ToPicture("weapon " + name);
-    }
-
-    /// <summary>Side-view outlines (convex hulls) of every shape below the model, in model space: x = forward (+Z), y = down (-Y).</summary>
-    private static void CollectOutlines(SceneObject obj, Matrix4x4 toModel, List<Vector2[]> outlines, bool isRoot)
-    {
-        var matrix = isRoot ? Matrix4x4.Identity : obj.LocalMatrix * toModel;
-        if (obj.GetComponent<ShapeRenderer>() is { } renderer)
+        var cream = new Color4(0.93f, 0.91f, 0.83f);
+        var picture = new Picture("weapon " + name, ViewWidth, ViewHeight);
+        for (var y = 0; y < ViewHeight; y++)
+        for (var x = 0; x < ViewWidth; x++)
         {
-            var points = new List<Vector2>();
-            foreach (var corner in UnitShapePoints(renderer.Shape))
+            var covered = 0;
+            var lit = 0f;
+            for (var sy = 0; sy < samples; sy++)
+            for (var sx = 0; sx < samples; sx++)
             {
-                var p = Vector3.Transform(corner, matrix);
-                points.Add(new Vector2(p.Z, -p.Y));
+                var i = (y * samples + sy) * width + x * samples + sx;
+                if (depth[i] == float.MaxValue) continue;
+                covered++;
+                lit += light[i];
             }
 
-            outlines.Add(ConvexHull(points));
+            if (covered == 0) continue;
+            var shade = lit / covered;
+            picture.SetPixel(x, y, new Color4(cream.R * shade, cream.G * shade, cream.B * shade, covered / (float)(samples * samples)));
         }
 
-        var children = obj.Children;
-        for (var i = 0; i < children.Count; i++) CollectOutlines(children[i], matrix, outlines, isRoot: false);
-    }
-
-    private static IEnumerable<Vector3> UnitShapePoints(ShapeKind kind)
-    {
-        switch (kind)
-        {
-            case ShapeKind.Box:
-                for (var i = 0; i < 8; i++) yield return new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
-                break;
-            case ShapeKind.Sphere:
-                for (var i = 0; i < 24; i++)
-                    for (var j = 0; j < 12; j++)
-                    {
-                        var a = i * MathF.PI / 12f;
-                        var b = j * MathF.PI / 11f;
-                        yield return 0.5f * new Vector3(MathF.Cos(a) * MathF.Sin(b), MathF.Cos(b), MathF.Sin(a) * MathF.Sin(b));
-                    }
-
-                break;
-            default:
-                // Cylinders (and the rest) by their two end circles.
-                var half = kind == ShapeKind.Capsule ? 1f : 0.5f;
-                for (var i = 0; i < 24; i++)
-                {
-                    var a = i * MathF.PI / 12f;
-                    yield return new Vector3(0.5f * MathF.Cos(a), -half, 0.5f * MathF.Sin(a));
-                    yield return new Vector3(0.5f * MathF.Cos(a), half, 0.5f * MathF.Sin(a));
-                }
-
-                break;
-        }
-    }
-
-    /// <summary>The convex hull of points, counter-clockwise (monotone chain).</summary>
-    private static Vector2[] ConvexHull(List<Vector2> points)
-    {
-        points.Sort(static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
-        var hull = new Vector2[points.Count * 2];
-        var k = 0;
-        for (var pass = 0; pass < 2; pass++)
-        {
-            var start = k;
-            for (var n = 0; n < points.Count; n++)
-            {
-                var p = points[pass == 0 ? n : points.Count - 1 - n];
-                while (k >= start + 2 && Cross(hull[k - 2], hull[k - 1], p) <= 0f) k--;
-                hull[k++] = p;
-            }
-
-            k--;
-        }
-
-        return hull[..Math.Max(k, 1)];
-    }
-
-    private static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
-
-    /// <summary>The middle of the model's shapes, in the model's own space, and their length along it.</summary>
-    private static (Vector3 Centre, float Length) ModelExtent(SceneObject model)
-    {
-        // Side-view points run forward along X and down along Y.
-        var (_, min, max) = SideOutlines(model);
-        return (new Vector3(0f, -(min.Y + max.Y) / 2f, (min.X + max.X) / 2f), max.X - min.X);
-    }
-
-    /// <summary>The outlines of a model's shapes seen from the side, and the corners of the box around them.</summary>
-    private static (List<Vector2[]> Outlines, Vector2 Min, Vector2 Max) SideOutlines(SceneObject model)
-    {
-        var outlines = new List<Vector2[]>();
-        CollectOutlines(model, Matrix4x4.Identity, outlines, isRoot: true);
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var outline in outlines)
-            foreach (var p in outline)
-            {
-                min = Vector2.Min(min, p);
-                max = Vector2.Max(max, p);
-            }
-
-        return (outlines, min, max);
+        picture.MarkChanged();
+        return picture;
     }
 
     // ---- blueprint pictures ----
@@ -257,15 +204,9 @@ internal static class MenuWeapons
 
     private static Part M(float x, float y, float w, float h, float angle = 0f) => new(Shape.Box, Role.Metal, x, y, w, h, angle);
 
-    /// <summary>The picture-only weapons: pistol, knife, grenade (entries 0 to 2 are weapons 7 to 9).</summary>
+    /// <summary>The weapons without a kit model: knife and grenade (entries 0 and 1 are weapons 8 and 9).</summary>
     private static readonly Part[][] Blueprints =
     {
-        // Pistol.
-        new[]
-        {
-            B(128, 36, 86, 18), M(172, 38, 4, 6), B(126, 47, 74, 9), B(101, 66, 22, 36, 14), M(126, 58, 18, 3),
-            M(90, 26, 4, 4), M(165, 26, 4, 4),
-        },
         // Knife.
         new[]
         {
@@ -286,7 +227,7 @@ internal static class MenuWeapons
         var paint = new MenuPaint(ViewWidth, ViewHeight);
         var body = new Color4(0.93f, 0.91f, 0.83f);
         var metal = new Color4(0.8f, 0.8f, 0.76f);
-        foreach (var part in Blueprints[weapon - Kinds])
+        foreach (var part in Blueprints[weapon - Pistol - 1])
         {
             var color = part.Role == Role.Body ? body : metal;
             switch (part.Shape)

@@ -260,6 +260,52 @@ public sealed class MeshBuilder
     }
 
     /// <summary>
+    /// The top half of an ellipsoid (a helmet, a cap's crown) standing on a flat base at
+    /// <paramref name="baseCenter"/>, smooth over the top, turned by the rotation.
+    /// </summary>
+    public void Dome(Vector3 baseCenter, Vector3 radii, int rings = 4, int segments = 12, Quaternion? rotation = null)
+    {
+        rings = Math.Max(1, rings);
+        segments = Math.Max(3, segments);
+        var turn = rotation ?? Quaternion.Identity;
+        var first = _positions.Count;
+        for (var r = 0; r <= rings; r++)
+        {
+            var phi = MathF.PI * 0.5f * r / rings;
+            for (var s = 0; s <= segments; s++)
+            {
+                var theta = MathF.Tau * s / segments;
+                var unit = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                var n = Vector3.Normalize(unit / Vector3.Max(radii, new Vector3(1e-4f)));
+                Vertex(baseCenter + Vector3.Transform(unit * radii, turn), Vector3.Transform(n, turn), new Vector2(s / (float)segments, r / (float)rings));
+            }
+        }
+
+        var row = segments + 1;
+        for (var r = 0; r < rings; r++)
+        for (var s = 0; s < segments; s++)
+        {
+            var a = first + r * row + s;
+            if (r > 0) OrientedTriangle(a, a + row, a + 1);
+            OrientedTriangle(a + 1, a + row, a + row + 1);
+        }
+
+        // The base: a flat ellipse facing down.
+        var down = Vector3.Transform(-Vector3.UnitY, turn);
+        var middle = Vertex(baseCenter, down, new Vector2(0.5f, 0.5f));
+        var ring = _positions.Count;
+        for (var s = 0; s < segments; s++)
+        {
+            var theta = MathF.Tau * s / segments;
+            var c = MathF.Cos(theta);
+            var sn = MathF.Sin(theta);
+            Vertex(baseCenter + Vector3.Transform(new Vector3(c * radii.X, 0f, sn * radii.Z), turn), down, new Vector2(0.5f + c * 0.5f, 0.5f + sn * 0.5f));
+        }
+
+        for (var s = 0; s < segments; s++) OrientedTriangle(middle, ring + s, ring + (s + 1) % segments);
+    }
+
+    /// <summary>
     /// A rounded limb from one joint to the next: a rod that tapers from radius <paramref name="r0"/>
     /// to <paramref name="r1"/> with a half-sphere on each end, smooth all over.
     /// </summary>
@@ -377,6 +423,36 @@ public sealed class MeshBuilder
             if (flip) Triangle(a, c, b);
             else Triangle(a, b, c);
         }
+    }
+
+    /// <summary>
+    /// Texture coordinates from position instead of the solids' own: each vertex from
+    /// <paramref name="fromVertex"/> on takes the two coordinates across its normal's main axis, one
+    /// texture repeat per <paramref name="metres"/>, so a pattern keeps one size over parts of any shape.
+    /// </summary>
+    public void ProjectUvs(float metres, int fromVertex = 0)
+    {
+        var scale = 1f / MathF.Max(metres, 1e-4f);
+        for (var i = fromVertex; i < _positions.Count; i++)
+        {
+            var p = _positions[i];
+            var n = Vector3.Abs(_normals[i]);
+            _uvs[i] = (n.X >= n.Y && n.X >= n.Z ? new Vector2(p.Z, -p.Y) : n.Y >= n.Z ? new Vector2(p.X, p.Z) : new Vector2(p.X, -p.Y)) * scale;
+        }
+    }
+
+    /// <summary>The corners of the box around the vertices from <paramref name="fromVertex"/> on.</summary>
+    public (Vector3 Min, Vector3 Max) Extent(int fromVertex = 0)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = fromVertex; i < _positions.Count; i++)
+        {
+            min = Vector3.Min(min, _positions[i]);
+            max = Vector3.Max(max, _positions[i]);
+        }
+
+        return (min, max);
     }
 
     /// <summary>The lowest and highest vertex heights from <paramref name="fromVertex"/> on.</summary>

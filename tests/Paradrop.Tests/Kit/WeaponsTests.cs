@@ -1,3 +1,4 @@
+using System.Numerics;
 using Paradrop.Kit;
 using Paradrop.Platform;
 using Paradrop.Tests.Platform;
@@ -29,7 +30,7 @@ public class WeaponsTests
         Assert.Equal(stats.MagazineSize, gun.Ammo);
         Assert.Equal("Muzzle", gun.AimPoint!.Name);
         Assert.True(gun.AimPoint.LocalPosition.Z > 0.3f);
-        Assert.True(weapon.Children.Count(c => c.GetComponent<ShapeRenderer>() is not null) >= 5);
+        Assert.Same(WeaponModels.Shape(number).Near, weapon.GetComponent<ShapeRenderer>()!.Mesh);
         Assert.All(new[] { stats.StatDamage, stats.StatFireRate, stats.StatRange, stats.StatHandling }, v => Assert.InRange(v, 0.1f, 1f));
 
         var clip = gun.ShotSound!;
@@ -37,6 +38,42 @@ public class WeaponsTests
         Assert.InRange(clip.Seconds, 0.1f, 1.5f);
         Assert.InRange(clip.Samples.Max(MathF.Abs), 0.5f, 1f);
     }
+
+    [Theory]
+    [MemberData(nameof(Numbers))]
+    public void EachModelHasThePartsThatMakeItsOutline(int number)
+    {
+        var shape = WeaponModels.Shape(number);
+        WeaponPart Part(string name) => Assert.Single(shape.Parts, p => p.Name == name);
+        var receiver = Part("Receiver");
+        var stock = Part("Stock");
+        var grip = Part("Grip");
+        var barrel = Part("Barrel");
+        var magazine = Part("Magazine");
+
+        // Stock behind the grip, grip hanging below the receiver, the barrel out to the muzzle.
+        Assert.True(stock.Max.Z < grip.Max.Z && stock.Min.Z < receiver.Min.Z - 0.1f);
+        Assert.True(grip.Min.Y < receiver.Min.Y);
+        Assert.InRange(barrel.Max.Z, shape.MuzzleZ - 0.01f, shape.MuzzleZ + 0.01f);
+        Assert.True(magazine.Min.Y < 0f);
+        Assert.Equal(number is 4 or 6, shape.Parts.Any(p => p.Name == "Bipod"));
+        Assert.Equal(number == 6, shape.Parts.Any(p => p.Name == "Scope"));
+
+        // The hands and the shoulder: the trigger hand on the grip, the other well ahead of it, the butt at the stock's end.
+        Assert.True(Inside(shape.TriggerHand, grip, 0.03f), $"trigger hand {shape.TriggerHand} off the grip");
+        Assert.True(shape.SupportHand.Z > shape.TriggerHand.Z + 0.15f);
+        Assert.InRange(shape.Butt!.Value.Z, stock.Min.Z - 0.01f, stock.Min.Z + 0.02f);
+        Assert.True(Inside(shape.Magazine, magazine, 0.03f) || number == 3, "the reload reaches the magazine");
+
+        // A modest budget, and a far mesh that costs a fraction of it.
+        Assert.InRange(shape.Near.TriangleCount, 200, 1600);
+        Assert.True(shape.Far.TriangleCount < shape.Near.TriangleCount / 2);
+    }
+
+    private static bool Inside(Vector3 point, WeaponPart part, float margin) =>
+        point.X >= part.Min.X - margin && point.X <= part.Max.X + margin
+        && point.Y >= part.Min.Y - margin && point.Y <= part.Max.Y + margin
+        && point.Z >= part.Min.Z - margin && point.Z <= part.Max.Z + margin;
 
     [Fact]
     public void KindsDifferInFeelAndTheSniperIsTheScopedHeavyHitter()

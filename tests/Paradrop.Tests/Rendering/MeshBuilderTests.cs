@@ -6,7 +6,7 @@ namespace Paradrop.Tests.Rendering;
 /// <summary>The solids the builder makes are closed, face outward, and sit where they were asked to.</summary>
 public sealed class MeshBuilderTests
 {
-    public static TheoryData<string> Solids => new() { "box", "bevelled box", "turned box", "cylinder", "cone", "ellipsoid", "limb", "tapered limb" };
+    public static TheoryData<string> Solids => new() { "box", "bevelled box", "turned box", "cylinder", "cone", "ellipsoid", "limb", "tapered limb", "dome", "turned dome" };
 
     private static Mesh Make(string solid)
     {
@@ -19,6 +19,8 @@ public sealed class MeshBuilderTests
             case "cylinder": b.Cylinder(new Vector3(1f, 0f, 3f), new Vector3(1f, 4f, 3f), 0.5f, 12); break;
             case "cone": b.Cone(new Vector3(1f, 0f, 3f), new Vector3(1f, 4f, 3f), 1f, 12); break;
             case "ellipsoid": b.Ellipsoid(new Vector3(1f, 2f, 3f), new Vector3(1f, 0.5f, 2f), 6, 10); break;
+            case "dome": b.Dome(new Vector3(1f, 2f, 3f), new Vector3(1f, 0.5f, 2f), 4, 10); break;
+            case "turned dome": b.Dome(new Vector3(1f, 2f, 3f), new Vector3(0.5f, 1f, 0.7f), 3, 9, Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0.2f)); break;
             case "limb": b.Limb(new Vector3(1f, 0f, 3f), new Vector3(1f, 2f, 4f), 0.3f, 0.3f); break;
             default: b.Limb(new Vector3(1f, 0f, 3f), new Vector3(2f, 2f, 3f), 0.4f, 0.2f); break;
         }
