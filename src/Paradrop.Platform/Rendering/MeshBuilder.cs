@@ -230,34 +230,8 @@ public sealed class MeshBuilder
     }
 
     /// <summary>An ellipsoid with radii along its own axes, smooth.</summary>
-    public void Ellipsoid(Vector3 center, Vector3 radii, int rings = 8, int segments = 12, Quaternion? rotation = null)
-    {
-        rings = Math.Max(2, rings);
-        segments = Math.Max(3, segments);
-        var turn = rotation ?? Quaternion.Identity;
-        var first = _positions.Count;
-        for (var r = 0; r <= rings; r++)
-        {
-            var phi = MathF.PI * r / rings;
-            for (var s = 0; s <= segments; s++)
-            {
-                var theta = MathF.Tau * s / segments;
-                var unit = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
-                var p = unit * radii;
-                var n = Vector3.Normalize(unit / Vector3.Max(radii, new Vector3(1e-4f)));
-                Vertex(center + Vector3.Transform(p, turn), Vector3.Transform(n, turn), new Vector2(s / (float)segments, r / (float)rings));
-            }
-        }
-
-        var row = segments + 1;
-        for (var r = 0; r < rings; r++)
-        for (var s = 0; s < segments; s++)
-        {
-            var a = first + r * row + s;
-            if (r > 0) OrientedTriangle(a, a + row, a + 1);
-            if (r < rings - 1) OrientedTriangle(a + 1, a + row, a + row + 1);
-        }
-    }
+    public void Ellipsoid(Vector3 center, Vector3 radii, int rings = 8, int segments = 12, Quaternion? rotation = null) =>
+        EllipsoidBands(center, radii, Math.Max(2, rings), Math.Max(3, segments), rotation ?? Quaternion.Identity, MathF.PI);
 
     /// <summary>
     /// The top half of an ellipsoid (a helmet, a cap's crown) standing on a flat base at
@@ -265,30 +239,9 @@ public sealed class MeshBuilder
     /// </summary>
     public void Dome(Vector3 baseCenter, Vector3 radii, int rings = 4, int segments = 12, Quaternion? rotation = null)
     {
-        rings = Math.Max(1, rings);
         segments = Math.Max(3, segments);
         var turn = rotation ?? Quaternion.Identity;
-        var first = _positions.Count;
-        for (var r = 0; r <= rings; r++)
-        {
-            var phi = MathF.PI * 0.5f * r / rings;
-            for (var s = 0; s <= segments; s++)
-            {
-                var theta = MathF.Tau * s / segments;
-                var unit = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
-                var n = Vector3.Normalize(unit / Vector3.Max(radii, new Vector3(1e-4f)));
-                Vertex(baseCenter + Vector3.Transform(unit * radii, turn), Vector3.Transform(n, turn), new Vector2(s / (float)segments, r / (float)rings));
-            }
-        }
-
-        var row = segments + 1;
-        for (var r = 0; r < rings; r++)
-        for (var s = 0; s < segments; s++)
-        {
-            var a = first + r * row + s;
-            if (r > 0) OrientedTriangle(a, a + row, a + 1);
-            OrientedTriangle(a + 1, a + row, a + row + 1);
-        }
+        EllipsoidBands(baseCenter, radii, Math.Max(1, rings), segments, turn, MathF.PI * 0.5f);
 
         // The base: a flat ellipse facing down.
         var down = Vector3.Transform(-Vector3.UnitY, turn);
@@ -303,6 +256,34 @@ public sealed class MeshBuilder
         }
 
         for (var s = 0; s < segments; s++) OrientedTriangle(middle, ring + s, ring + (s + 1) % segments);
+    }
+
+    /// <summary>Rings of an ellipsoid from its top pole down to <paramref name="lastPhi"/> (pi: the bottom pole, pi/2: the equator).</summary>
+    private void EllipsoidBands(Vector3 center, Vector3 radii, int rings, int segments, Quaternion turn, float lastPhi)
+    {
+        var first = _positions.Count;
+        for (var r = 0; r <= rings; r++)
+        {
+            var phi = lastPhi * r / rings;
+            for (var s = 0; s <= segments; s++)
+            {
+                var theta = MathF.Tau * s / segments;
+                var unit = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                var n = Vector3.Normalize(unit / Vector3.Max(radii, new Vector3(1e-4f)));
+                Vertex(center + Vector3.Transform(unit * radii, turn), Vector3.Transform(n, turn), new Vector2(s / (float)segments, r / (float)rings));
+            }
+        }
+
+        // A band that ends at a pole is a fan of triangles there.
+        var closed = lastPhi >= MathF.PI;
+        var row = segments + 1;
+        for (var r = 0; r < rings; r++)
+        for (var s = 0; s < segments; s++)
+        {
+            var a = first + r * row + s;
+            if (r > 0) OrientedTriangle(a, a + row, a + 1);
+            if (!closed || r < rings - 1) OrientedTriangle(a + 1, a + row, a + row + 1);
+        }
     }
 
     /// <summary>
