@@ -35,8 +35,8 @@ internal static class ColdStart
             return 2;
         }
 
-        var root = RepositoryRoot();
-        if (!Build(root, "src/Paradrop/Paradrop.csproj") || !Build(root, "bench/BareWindow/BareWindow.csproj")) return 1;
+        var root = BenchTools.RepositoryRoot();
+        if (!BenchTools.Build(root, "src/Paradrop/Paradrop.csproj") || !BenchTools.Build(root, "bench/BareWindow/BareWindow.csproj")) return 1;
         game ??= Path.Combine(root, "src", "Paradrop", "bin", "Release", "net10.0", "Paradrop");
         var bare = Path.Combine(root, "bench", "BareWindow", "bin", "Release", "net10.0", "BareWindow");
 
@@ -58,8 +58,8 @@ internal static class ColdStart
                 gameTimes.Add(Time(game, GameArgs("data"), "state "));
             }
 
-            var gameMedian = Median(gameTimes);
-            var bareMedian = Median(bareTimes);
+            var gameMedian = BenchTools.Median(gameTimes);
+            var bareMedian = BenchTools.Median(bareTimes);
             Console.WriteLine(
                 $"coldstart: game median {gameMedian:0} ms (min {gameTimes.Min():0}), bare window median {bareMedian:0} ms (min {bareTimes.Min():0}), " +
                 $"ratio {gameMedian / bareMedian:0.00} ({runs} runs each, alternated; first start with an empty data folder {first:0} ms)");
@@ -90,33 +90,5 @@ internal static class ColdStart
         if (at is null || process.ExitCode != 0)
             throw new InvalidOperationException($"{program} exited with {process.ExitCode} before its first frame:\n{error.Result}");
         return at.Value;
-    }
-
-    private static bool Build(string root, string project)
-    {
-        var start = new ProcessStartInfo("dotnet") { WorkingDirectory = root, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { "build", project, "-c", "Release", "-nologo", "-v", "quiet" }) start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var error = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        if (process.ExitCode != 0) Console.Error.WriteLine($"building {project} failed:\n{output}{error.Result}");
-        return process.ExitCode == 0;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Paradrop.sln"))) return folder.FullName;
-        }
-
-        throw new InvalidOperationException("the bench runs outside the repository");
     }
 }

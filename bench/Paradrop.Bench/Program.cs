@@ -7,7 +7,9 @@ using Paradrop.Bench;
 // --trace prints the frames that allocate instead, to find where. "crowd" runs the three crowd sizes.
 // A new run is one entry in this table.
 // "coldstart [--runs N] [--game FILE]" times the game's start to its first drawn menu frame against a bare window.
+// "render [--rounds N] [--ref COMMIT]" times the window's drawing of the drop and of a fight against a reference build.
 if (args.Length > 0 && args[0] == "coldstart") return ColdStart.Run(args[1..]);
+if (args.Length > 0 && args[0] == "render") return RenderRun.Run(args[1..]);
 
 BenchRun[] runs =
 {

@@ -10,26 +10,29 @@ namespace Paradrop.Window;
 /// </summary>
 internal sealed class PostPass : IDisposable
 {
+    // The edge test reads whole texels (no filtering: cheaper where the rasteriser is the processor);
+    // only pixels on an edge take the four filtered samples along it.
     private const string FragmentCode = """
         #version 330
-        in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 texel;
         out vec4 finalColor;
         const vec3 toLuma = vec3(0.299, 0.587, 0.114);
         void main()
         {
-            vec2 uv = fragTexCoord;
-            vec3 m = texture(texture0, uv).rgb;
-            float lumaNW = dot(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb, toLuma);
-            float lumaNE = dot(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb, toLuma);
-            float lumaSW = dot(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb, toLuma);
-            float lumaSE = dot(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb, toLuma);
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            float lumaNW = dot(texelFetch(texture0, p + ivec2(-1, 1), 0).rgb, toLuma);
+            float lumaNE = dot(texelFetch(texture0, p + ivec2(1, 1), 0).rgb, toLuma);
+            float lumaSW = dot(texelFetch(texture0, p + ivec2(-1, -1), 0).rgb, toLuma);
+            float lumaSE = dot(texelFetch(texture0, p + ivec2(1, -1), 0).rgb, toLuma);
             float lumaM = dot(m, toLuma);
             float lumaMin = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
             float lumaMax = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));
             if (lumaMax - lumaMin < max(0.04, lumaMax * 0.1)) { finalColor = vec4(m, 1.0); return; }
-            vec2 dir = vec2(-((lumaNW + lumaNE) - (lumaSW + lumaSE)), (lumaNW + lumaSW) - (lumaNE + lumaSE));
+            vec2 uv = (vec2(p) + 0.5) * texel;
+            // Across the luma gradient: along the edge (north is up the screen).
+            vec2 dir = vec2((lumaNW + lumaNE) - (lumaSW + lumaSE), (lumaNW + lumaSW) - (lumaNE + lumaSE));
             float reduce = max((lumaNW + lumaNE + lumaSW + lumaSE) * (0.25 / 8.0), 1.0 / 128.0);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
             dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;

@@ -68,7 +68,9 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
     {
         prep ??= WindowPrep.Start();
         RaylibLog.Install(log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Uncapped ? 0 : ConfigFlags.VSyncHint) | ConfigFlags.Msaa4xHint);
+        // Multisampling on a graphics card; a processor-drawn GL smooths edges in a pass after the scene instead.
+        var software = SoftwareGl.Detect();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Uncapped ? 0 : ConfigFlags.VSyncHint) | (software ? 0 : ConfigFlags.Msaa4xHint));
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -86,7 +88,7 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
         var host = new WindowHost(engine, log, prep);
         engine.App.Host = host;
         if (!engine.App.CursorVisible) host.SetCursorVisible(false);
-        log.Info($"window open, {options.Width}x{options.Height}{(options.Fullscreen ? ", fullscreen" : "")}{(host._scene.IsLit ? "" : ", unlit")}{(host._fonts.HasTrueType ? "" : ", built-in font")}");
+        log.Info($"window open, {options.Width}x{options.Height}{(options.Fullscreen ? ", fullscreen" : "")}{(software ? ", software GL" : "")}{(host._scene.IsLit ? "" : ", unlit")}{(host._fonts.HasTrueType ? "" : ", built-in font")}");
         return host;
     }
 
