@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Paradrop.Host.Window;
+namespace Paradrop.Window;
 
 /// <summary>
 /// Whether the display's OpenGL is drawn by the processor (Mesa's llvmpipe, softpipe) instead of a
