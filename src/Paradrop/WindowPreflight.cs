@@ -31,6 +31,7 @@ internal static unsafe class WindowPreflight
     private const int GlxContextMinorVersion = 0x2092;
     private const int GlxContextProfileMask = 0x9126;
     private const int GlxContextCoreProfileBit = 1;
+    private const int RendererAccelerated = 0x8186;
 
     /// <summary>Set by the X error handler while the context is tried.</summary>
     private static int _xErrors;
@@ -120,7 +121,31 @@ internal static unsafe class WindowPreflight
         setHandler((delegate* unmanaged[Cdecl]<nint, nint, int>)previous);
         free(configs);
 
-        return context == 0 || _xErrors > 0 ? TooOld(display, glOverride) : null;
+        if (context == 0 || _xErrors > 0) return TooOld(display, glOverride);
+        DrawnByProcessor = AskDrawnByProcessor(glx, getProc, connection, screen);
+        return null;
+    }
+
+    /// <summary>
+    /// Whether the display's OpenGL is drawn by the processor (Mesa's llvmpipe, softpipe) instead of a
+    /// graphics card, as the last <see cref="Check"/> found; false when it could not tell. The window
+    /// then goes without multisampling, which costs such a renderer several times over, and smooths
+    /// edges in a pass after the scene instead.
+    /// </summary>
+    public static bool DrawnByProcessor { get; private set; }
+
+    // Asked through GLX_MESA_query_renderer on the check's own connection: a second connection closed just
+    // before the window opens can leave the X server resetting when the window library connects.
+    private static bool AskDrawnByProcessor(nint glx, nint getProc, nint connection, int screen)
+    {
+        if (!TryExport(glx, "glXQueryExtensionsString", out var extensions)) return false;
+        // A dispatching GL library hands out an address for any name: ask only a driver that names the extension.
+        var names = Marshal.PtrToStringAnsi(((delegate* unmanaged[Cdecl]<nint, int, nint>)extensions)(connection, screen));
+        if (names is null || !names.Split(' ').Contains("GLX_MESA_query_renderer")) return false;
+        var query = (delegate* unmanaged[Cdecl]<nint, int, int, int, uint*, int>)GetProc(getProc, "glXQueryRendererIntegerMESA");
+        if (query == null) return false;
+        uint accelerated = 1;
+        return query(connection, screen, 0, RendererAccelerated, &accelerated) != 0 && accelerated == 0;
     }
 
     private static string TooOld(string display, string? glOverride)

@@ -69,7 +69,7 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
         prep ??= WindowPrep.Start();
         RaylibLog.Install(log);
         // Multisampling on a graphics card; a processor-drawn GL smooths edges in a pass after the scene instead.
-        var software = SoftwareGl.Detect();
+        var software = WindowPreflight.DrawnByProcessor;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Uncapped ? 0 : ConfigFlags.VSyncHint) | (software ? 0 : ConfigFlags.Msaa4xHint));
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
