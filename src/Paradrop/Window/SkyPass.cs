@@ -34,10 +34,10 @@ internal sealed class SkyPass : IDisposable
         out vec2 fragTexCoord;
         void main()
         {
-            // On the far plane: drawn after the scene, the sky fills only what nothing else covers.
+            // Just inside the far plane (so no rounding clips it): drawn after the scene, the sky fills only what nothing else covers.
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-            gl_Position.z = gl_Position.w;
+            gl_Position.z = gl_Position.w * 0.999999;
         }
         """;
 
@@ -160,13 +160,12 @@ internal sealed class SkyPass : IDisposable
     {
         if (_small.Id == 0) return;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, width, height, 0, -1, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
+        // Both matrices set outright: a matrix pushed over the camera's only moves vertices on top of
+        // its view, which then slid the quad off the left of the screen when the camera stood west of the origin.
+        var projection = Rlgl.GetMatrixProjection();
+        var view = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, -1, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(_spread);
         // Off-screen pictures are stored upside down.
@@ -174,10 +173,8 @@ internal sealed class SkyPass : IDisposable
         Raylib.DrawTexturePro(_small.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
     }
 
     /// <summary>Soft tiling noise of a few octaves: bright where clouds gather.</summary>
