@@ -200,14 +200,15 @@ public static class GameplayDrop
     {
         var terrain = scene.CreateObject("DropTerrain", parent);
         terrain.Position = new Vector3(0f, GroundHeight, 0f);
-        terrain.AddComponent<StaticBatch>();
+        // Seen from the air the whole outpost is in view at once: large cells make fewer, larger draws.
+        terrain.AddComponent<StaticBatch>().CellSize = 200f;
         terrain.AddComponent<DropHaze>();
 
         var outpost = WorldLvl2.Build(scene, terrain);
         outpost.Name = "DropOutpost";
         SwitchOffColliders(outpost);
 
-        BuildCountry(scene, terrain, WorldLvl2.Half + 110f);
+        BuildCountry(scene, terrain);
         return terrain;
     }
 
@@ -221,45 +222,62 @@ public static class GameplayDrop
         for (var i = 0; i < children.Count; i++) SwitchOffColliders(children[i]);
     }
 
-    /// <summary>Fields, roads, woods and low hills around the outpost, kept outside <paramref name="clear"/> metres of it.</summary>
-    private static void BuildCountry(Scene scene, SceneObject terrain, float clear)
+    /// <summary>Half the side of the country drawn about the outpost, metres.</summary>
+    private const float CountryExtent = 2600f;
+
+    /// <summary>Side of a tile of the country's ground, metres (the outpost's own ground is the tile in the middle).</summary>
+    private const float CountryTile = 2f * WorldLvl2.Extent;
+
+    /// <summary>
+    /// Height of the country: the outpost's valley floor near it, gently rolling further out, and big
+    /// hills past a kilometre, so the horizon is not a flat line.
+    /// </summary>
+    public static float CountryHeight(float x, float z)
     {
+        var d = MathF.Sqrt(x * x + z * z);
+        if (MathF.Max(MathF.Abs(x), MathF.Abs(z)) <= WorldLvl2.Extent + 40f) return WorldLvl2.Height(x, z);
+        var rolling = WorldNoise.Smooth(WorldLvl2.Extent + 40f, 650f, MathF.Max(MathF.Abs(x), MathF.Abs(z))) * 7f * (WorldNoise.Fractal(x, z, 150f, 2, 401) - 0.35f);
+        var hills = WorldNoise.Fractal(x + 3000f, z - 1700f, 420f, 2, 409);
+        return rolling + WorldNoise.Smooth(800f, 1200f, d) * 150f * hills * hills;
+    }
+
+    /// <summary>
+    /// Fields, roads and woods around the outpost, painted on a height field that meets the outpost's
+    /// own ground without a seam (its tones and heights go on from it).
+    /// </summary>
+    private static void BuildCountry(Scene scene, SceneObject terrain)
+    {
+        var clear = WorldLvl2.Extent + 10f;
         var random = new Scatter(20515);
-        var grass = new Material(new Color4(0.42f, 0.54f, 0.3f), GroundPicture()) { Tiling = 60f };
-        // A little below the outpost's own ground, which lies on top of it.
-        Scenery(scene, terrain, "Ground", ShapeKind.Plane, new Vector3(0f, -0.15f, 0f), new Vector3(5000f, 1f, 5000f), grass);
+        var painter = new GroundPainter(CountryExtent, 1024, WorldLvl2.Tones, CountryExtent, WorldLvl2.GroundSeed);
 
         // Fields in a loose patchwork.
         Color4[] fieldColours =
         [
             new(0.55f, 0.52f, 0.3f), new(0.34f, 0.45f, 0.24f), new(0.5f, 0.44f, 0.28f), new(0.38f, 0.5f, 0.28f), new(0.6f, 0.56f, 0.36f),
         ];
-        var fieldMaterials = new Material[fieldColours.Length];
-        for (var i = 0; i < fieldColours.Length; i++) fieldMaterials[i] = new Material(fieldColours[i]);
-        // Fields never overlap (two flat pieces at one height would flicker through each other).
         var placed = new List<Vector4>();
         for (var i = 0; i < 90; i++)
         {
-            var at = new Vector3(random.Range(-1100f, 1100f), -0.05f, random.Range(-1100f, 1100f));
-            var size = new Vector3(random.Range(70f, 170f), 1f, random.Range(60f, 150f));
+            var at = new Vector2(random.Range(-1100f, 1100f), random.Range(-1100f, 1100f));
+            var size = new Vector2(random.Range(70f, 170f), random.Range(60f, 150f));
             var yaw = random.Range(-25f, 25f);
             // Half the diagonal bounds the field whichever way it is turned.
-            var reach = 0.5f * MathF.Sqrt(size.X * size.X + size.Z * size.Z);
-            if (MathF.Abs(at.X) < clear + reach && MathF.Abs(at.Z) < clear + reach) continue;
+            var reach = 0.5f * size.Length();
+            if (MathF.Abs(at.X) < clear + reach && MathF.Abs(at.Y) < clear + reach) continue;
             if (Overlaps(placed, at, reach)) continue;
-            placed.Add(new Vector4(at.X, at.Z, reach, 0f));
-            var field = Scenery(scene, terrain, "Field", ShapeKind.Plane, at, size, fieldMaterials[i % fieldMaterials.Length]);
-            field.RotateAboutUp(yaw);
+            placed.Add(new Vector4(at.X, at.Y, reach, 0f));
+            painter.Patch(at.X, at.Y, size.X, size.Y, yaw, fieldColours[i % fieldColours.Length], GroundPainter.Mark.Plain, edge: 4f);
         }
 
         // The valley road, on from the outpost's checkpoint road to the south, and a track across.
-        var road = new Material(new Color4(0.55f, 0.45f, 0.32f));
+        var road = new Color4(0.55f, 0.45f, 0.32f);
         var roadLength = 1500f - clear;
-        Scenery(scene, terrain, "RoadSouth", ShapeKind.Box, new Vector3(0f, 0.35f, -clear - roadLength * 0.5f), new Vector3(7f, 0.1f, roadLength), road);
-        Scenery(scene, terrain, "TrackEast", ShapeKind.Box, new Vector3(clear + roadLength * 0.5f, 0.35f, -12f), new Vector3(roadLength, 0.1f, 5f), road);
-        Scenery(scene, terrain, "TrackWest", ShapeKind.Box, new Vector3(-clear - roadLength * 0.5f, 0.35f, -12f), new Vector3(roadLength, 0.1f, 5f), road);
+        painter.Patch(0f, -clear - roadLength * 0.5f, 7f, roadLength, 0f, road, GroundPainter.Mark.Road, edge: 2f);
+        painter.Patch(clear + roadLength * 0.5f, -12f, roadLength, 5f, 0f, road, GroundPainter.Mark.Road, edge: 2f);
+        painter.Patch(-clear - roadLength * 0.5f, -12f, roadLength, 5f, 0f, road, GroundPainter.Mark.Road, edge: 2f);
 
-        // Woods: clumps of pines and broadleaves.
+        // Woods: clumps of pines and broadleaves on a darker floor.
         var pine = new Material(new Color4(0.2f, 0.34f, 0.18f));
         var leaves = new Material(new Color4(0.28f, 0.43f, 0.2f));
         var trunk = new Material(new Color4(0.35f, 0.25f, 0.16f));
@@ -267,77 +285,40 @@ public static class GameplayDrop
         {
             var centre = new Vector2(random.Range(-900f, 900f), random.Range(-900f, 900f));
             if (MathF.Abs(centre.X) < clear + 30f && MathF.Abs(centre.Y) < clear + 30f) continue;
+            painter.Patch(centre.X, centre.Y, 80f, 80f, 0f, new Color4(0.26f, 0.36f, 0.19f), GroundPainter.Mark.Soft, edge: 14f);
             for (var t = 0; t < 10; t++)
             {
                 var x = centre.X + random.Range(-35f, 35f);
                 var z = centre.Y + random.Range(-35f, 35f);
                 if (MathF.Abs(x) < 10f || MathF.Abs(z + 12f) < 8f) continue;
                 var size = random.Range(4f, 7f);
-                Scenery(scene, terrain, "Trunk", ShapeKind.Cylinder, new Vector3(x, 0.6f, z), new Vector3(0.6f, 1.2f, 0.6f), trunk);
+                var y = CountryHeight(x, z) - 0.2f;
+                Scenery(scene, terrain, "Trunk", ShapeKind.Cylinder, new Vector3(x, y + 0.6f, z), new Vector3(0.6f, 1.2f, 0.6f), trunk);
                 if (t % 3 == 0)
-                    Scenery(scene, terrain, "Crown", ShapeKind.Sphere, new Vector3(x, 1.2f + size * 0.4f, z), new Vector3(size, size * 0.85f, size), leaves);
+                    Scenery(scene, terrain, "Crown", ShapeKind.Sphere, new Vector3(x, y + 1.2f + size * 0.4f, z), new Vector3(size, size * 0.85f, size), leaves);
                 else
-                    Scenery(scene, terrain, "Crown", ShapeKind.Cone, new Vector3(x, 1f, z), new Vector3(size * 0.8f, size * 1.2f, size * 0.8f), pine);
+                    Scenery(scene, terrain, "Crown", ShapeKind.Cone, new Vector3(x, y + 1f, z), new Vector3(size * 0.8f, size * 1.2f, size * 0.8f), pine);
             }
         }
 
-        // Low hills far out, so the horizon is not a flat line.
-        var hill = new Material(new Color4(0.36f, 0.45f, 0.28f));
-        var farHill = new Material(new Color4(0.4f, 0.48f, 0.36f));
-        for (var i = 0; i < 22; i++)
-        {
-            var angle = i / 22f * MathF.Tau + random.Range(-0.1f, 0.1f);
-            var distance = random.Range(700f, 1500f);
-            var radius = random.Range(160f, 320f);
-            var at = new Vector3(MathF.Sin(angle) * distance, -radius * 0.05f, MathF.Cos(angle) * distance);
-            Scenery(scene, terrain, "Hill", ShapeKind.Sphere, at, new Vector3(radius * 2f, radius * random.Range(0.25f, 0.45f), radius * 2f), distance > 1100f ? farHill : hill);
-        }
+        painter.Paint("drop country");
+        // A little below the outpost's ground where the two meet, so that the outpost's lies on top.
+        var country = scene.CreateObject("Country", terrain, new Vector3(0f, -0.15f, 0f));
+        WorldTerrain.Build(scene, country, "drop country", painter, CountryHeight, CountryTile, 40f, default, hole: WorldLvl2.Extent);
     }
 
-    private static bool Overlaps(List<Vector4> placed, Vector3 at, float reach)
+    private static bool Overlaps(List<Vector4> placed, Vector2 at, float reach)
     {
         foreach (var other in placed)
         {
             var dx = other.X - at.X;
-            var dz = other.Y - at.Z;
+            var dz = other.Y - at.Y;
             var gap = other.Z + reach;
             if (dx * dx + dz * dz < gap * gap) return true;
         }
 
         return false;
     }
-
-    /// <summary>Grass with lighter and darker blotches, tiled over the whole ground.</summary>
-    private static Picture GroundPicture()
-    {
-        const int size = 64;
-        var picture = new Picture("DropGround", size, size);
-        var random = new Scatter(7);
-        var cells = new float[9 * 9];
-        for (var i = 0; i < cells.Length; i++) cells[i] = random.Range(0f, 1f);
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                // Smooth value noise over an 8x8 grid that wraps, so tiles meet without a seam.
-                var fx = x / 8f;
-                var fy = y / 8f;
-                int cx = (int)fx, cy = (int)fy;
-                var tx = fx - cx;
-                var ty = fy - cy;
-                var a = Cell(cells, cx, cy) + (Cell(cells, cx + 1, cy) - Cell(cells, cx, cy)) * tx;
-                var b = Cell(cells, cx, cy + 1) + (Cell(cells, cx + 1, cy + 1) - Cell(cells, cx, cy + 1)) * tx;
-                var n = a + (b - a) * ty;
-                var speck = random.Range(-0.04f, 0.04f);
-                var shade = 0.82f + 0.3f * n + speck;
-                picture.SetPixel(x, y, new Color4(shade, shade * (0.98f + 0.04f * n), shade * 0.9f));
-            }
-        }
-
-        return picture;
-    }
-
-    private static float Cell(float[] cells, int i, int j) => cells[(j % 8) * 9 + (i % 8)];
 
     // ---- the landing zone ----
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Paradrop.Kit;
 using Paradrop.Platform;
 
 namespace Paradrop.Game.Scenes;
@@ -13,10 +14,38 @@ internal static class WorldLvl2
 {
     public const float Half = 100f;
 
+    /// <summary>Half the side of the ground drawn about the centre, hills included.</summary>
+    public const float Extent = 200f;
+
+    /// <summary>Seed of the ground's tones, shared with the drop's country so that the two meet without a seam.</summary>
+    public const int GroundSeed = 2017;
+
+    /// <summary>The valley's ground tones, shared with the drop's country.</summary>
+    public static readonly GroundTones Tones = new(
+        Near: new Color4(0.36f, 0.47f, 0.24f), Far: new Color4(0.43f, 0.52f, 0.27f), Dry: new Color4(0.55f, 0.53f, 0.33f), Dryness: 0.55f,
+        Hills: new Color4(0.32f, 0.43f, 0.24f));
+
+    /// <summary>
+    /// Height of the ground: flat inside the boundary wall and a little beyond it, then a ring of
+    /// uneven hills that closes the view, sinking back to the valley floor by the edge of the drawn
+    /// ground (where the drop's country goes on).
+    /// </summary>
+    public static float Height(float x, float z)
+    {
+        var d = MathF.Max(MathF.Abs(x), MathF.Abs(z)) * 0.75f + MathF.Sqrt(x * x + z * z) * 0.25f;
+        if (d <= Half + 4f) return 0f;
+        // The ring wanders in and out, so that it never reads as a square.
+        d -= 22f * WorldNoise.Fractal(x, z, 80f, 2, 227) * WorldNoise.Smooth(Half + 4f, Half + 30f, d);
+        var ring = WorldNoise.Smooth(Half + 4f, Half + 48f, d) * (1f - WorldNoise.Smooth(Half + 68f, Half + 94f, d));
+        if (ring <= 0f) return 0f;
+        var tall = 6f + 20f * WorldNoise.Fractal(x, z, 70f, 2, 211);
+        return ring * (tall + 3f * WorldNoise.Fractal(x, z, 16f, 2, 223));
+    }
+
     public static SceneObject Build(Scene scene, SceneObject? parent)
     {
         var w = new WorldShapes(scene, 2002);
-        var root = w.Root("lvl2", parent);
+        var root = w.Root("lvl2", parent, Extent, Tones, Half, GroundSeed);
 
         var grass = WorldShapes.Lit(new Color4(0.4f, 0.5f, 0.3f), WorldTextures.Grass, 60f);
         var darkGrass = WorldShapes.Lit(new Color4(0.32f, 0.45f, 0.24f), WorldTextures.Grass, 8f);
@@ -45,30 +74,21 @@ internal static class WorldLvl2
         var pine = WorldShapes.Lit(new Color4(0.2f, 0.36f, 0.2f));
         var leaves = WorldShapes.Lit(new Color4(0.3f, 0.46f, 0.22f));
         var stone = WorldShapes.Lit(new Color4(0.5f, 0.5f, 0.48f));
-        var hill = WorldShapes.Lit(new Color4(0.34f, 0.46f, 0.28f));
         var flag = WorldShapes.Lit(new Color4(0.75f, 0.12f, 0.1f));
 
         // Ground, roads and yards.
-        w.Ground(root, Half * 2f + 60f, grass);
-        w.Patch(root, "Road", 0f, -56f, 7f, 92f, dirt);
-        w.Patch(root, "Road", 0f, -12f, 150f, 6f, dirt);
-        w.Patch(root, "BaseYard", 0f, 20f, 49f, 39f, dirt, lift: 0.03f);
-        w.Patch(root, "DepotGround", -60f, 15f, 35f, 39f, gravel, lift: 0.03f);
-        w.Patch(root, "YardGround", 60f, 15f, 36f, 40f, gravel, lift: 0.03f);
-        w.Patch(root, "HillTop", 0f, 76f, 34f, 22f, darkGrass, lift: 0.03f);
-        w.Patch(root, "Meadow", -45f, -60f, 40f, 30f, darkGrass, yaw: 20f);
-        w.Patch(root, "Meadow", 50f, -70f, 36f, 26f, darkGrass, yaw: -15f);
-        w.Patch(root, "Meadow", -70f, 60f, 30f, 40f, darkGrass, yaw: 10f);
+        w.Ground(root, Half * 2f + 60f, GroundKind.Grass);
+        w.Patch(root, "Road", 0f, -56f, 7f, 92f, dirt, mark: GroundPainter.Mark.Road);
+        w.Patch(root, "Road", 0f, -12f, 150f, 6f, dirt, mark: GroundPainter.Mark.Road);
+        w.Patch(root, "BaseYard", 0f, 20f, 49f, 39f, dirt);
+        w.Patch(root, "DepotGround", -60f, 15f, 35f, 39f, gravel);
+        w.Patch(root, "YardGround", 60f, 15f, 36f, 40f, gravel);
+        w.Patch(root, "HillTop", 0f, 76f, 34f, 22f, darkGrass, mark: GroundPainter.Mark.Soft);
+        w.Patch(root, "Meadow", -45f, -60f, 40f, 30f, darkGrass, yaw: 20f, mark: GroundPainter.Mark.Soft);
+        w.Patch(root, "Meadow", 50f, -70f, 36f, 26f, darkGrass, yaw: -15f, mark: GroundPainter.Mark.Soft);
+        w.Patch(root, "Meadow", -70f, 60f, 30f, 40f, darkGrass, yaw: 10f, mark: GroundPainter.Mark.Soft);
 
         w.BoundaryWall(root, Half, 5f, concrete, darkConcrete);
-        // Hills beyond the wall close the view from the ground (a view from the air may switch the backdrop off).
-        var backdrop = scene.CreateObject("Backdrop", root);
-        for (var i = 0; i < 16; i++)
-        {
-            var a = i / 16f * MathF.Tau;
-            var r = Half + 40f + (i % 3) * 12f;
-            w.Shape(backdrop, "Hill", new Vector3(MathF.Sin(a) * r, -4f, MathF.Cos(a) * r), new Vector3(90f, 22f + (i % 4) * 6f, 60f), hill, ShapeKind.Sphere, i * 22.5f);
-        }
 
         BuildBase(w, root, concrete, darkConcrete, wood, darkWood, roof, window, tin, olive, tyre, glass, canvas, khaki, band, flag);
         BuildDepot(w, root, concrete, darkConcrete, tankWhite, tankRed, band, drumBlue, window, khaki);
@@ -86,6 +106,8 @@ internal static class WorldLvl2
             else w.Tree(root, x, z, bark, i % 3 == 0 ? leaves : pine, pine: i % 3 != 0);
         }
 
+        w.FinishGround("lvl2", Height, new WorldTerrain.Scatter(Tufts: 70, Stones: 10,
+            TuftBase: new Color4(0.24f, 0.34f, 0.15f), TuftTip: new Color4(0.5f, 0.6f, 0.3f), Stone: new Color4(0.52f, 0.51f, 0.48f), Seed: 2));
         return root;
     }
 

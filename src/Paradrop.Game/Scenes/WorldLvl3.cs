@@ -1,4 +1,5 @@
 using System.Numerics;
+using Paradrop.Kit;
 using Paradrop.Platform;
 
 namespace Paradrop.Game.Scenes;
@@ -12,10 +13,32 @@ internal static class WorldLvl3
 {
     public const float Half = 110f;
 
+    /// <summary>Half the side of the ground drawn about the centre, dunes included.</summary>
+    public const float Extent = 220f;
+
+    private const int GroundSeed = 3019;
+
+    private static readonly GroundTones Tones = new(
+        Near: new Color4(0.8f, 0.69f, 0.52f), Far: new Color4(0.74f, 0.62f, 0.45f), Dry: new Color4(0.64f, 0.57f, 0.47f), Dryness: 0.6f,
+        Hills: new Color4(0.82f, 0.66f, 0.46f));
+
+    /// <summary>Height of the ground: flat inside the boundary wall and a little beyond, then dunes and rocky rises all round.</summary>
+    public static float Height(float x, float z)
+    {
+        var d = MathF.Max(MathF.Abs(x), MathF.Abs(z)) * 0.75f + MathF.Sqrt(x * x + z * z) * 0.25f;
+        if (d <= Half + 4f) return 0f;
+        // The ring wanders in and out, so that it never reads as a square.
+        d -= 22f * WorldNoise.Fractal(x, z, 80f, 2, 313) * WorldNoise.Smooth(Half + 4f, Half + 30f, d);
+        var ring = WorldNoise.Smooth(Half + 4f, Half + 52f, d) * (1f - WorldNoise.Smooth(Half + 80f, Half + 106f, d));
+        if (ring <= 0f) return 0f;
+        var dune = WorldNoise.Fractal(x, z, 55f, 2, 307);
+        return ring * (5f + 18f * dune * dune + 2f * WorldNoise.Fractal(x, z, 13f, 2, 311));
+    }
+
     public static SceneObject Build(Scene scene, SceneObject? parent)
     {
         var w = new WorldShapes(scene, 3003);
-        var root = w.Root("lvl3", parent);
+        var root = w.Root("lvl3", parent, Extent, Tones, Half, GroundSeed);
 
         var sand = WorldShapes.Lit(new Color4(0.76f, 0.67f, 0.52f), WorldTextures.Sand, 60f);
         var darkSand = WorldShapes.Lit(new Color4(0.66f, 0.57f, 0.44f), WorldTextures.Sand, 8f);
@@ -51,27 +74,19 @@ internal static class WorldLvl3
         var palm = WorldShapes.Lit(new Color4(0.3f, 0.46f, 0.2f));
         var bark = WorldShapes.Lit(new Color4(0.46f, 0.36f, 0.24f));
         var bush = WorldShapes.Lit(new Color4(0.5f, 0.5f, 0.3f));
-        var dune = WorldShapes.Lit(new Color4(0.78f, 0.64f, 0.44f));
         var water = WorldShapes.Lit(new Color4(0.25f, 0.45f, 0.55f));
 
-        w.Ground(root, Half * 2f + 60f, sand);
-        w.Patch(root, "MainStreet", 0f, -32f, 10f, 156f, road);
-        w.Patch(root, "CrossStreet", 0f, 0f, 110f, 10f, road);
-        w.Patch(root, "Square", 0f, 0f, 26f, 26f, darkSand, lift: 0.03f);
-        w.Patch(root, "Runway", 75f, -30f, 16f, 140f, asphalt, lift: 0.03f);
-        for (var z = -95f; z < 30f; z += 10f) w.Patch(root, "Stripe", 75f, z, 0.6f, 5f, stripe, lift: 0.05f);
-        w.Patch(root, "Apron", 66f, 10f, 20f, 40f, asphalt, lift: 0.03f);
-        w.Patch(root, "DepotGround", -75f, -15f, 42f, 130f, darkSand, lift: 0.03f);
-        w.Patch(root, "FortYard", 0f, 73f, 58f, 42f, darkSand, lift: 0.03f);
+        w.Ground(root, Half * 2f + 60f, GroundKind.Sand);
+        w.Patch(root, "MainStreet", 0f, -32f, 10f, 156f, road, mark: GroundPainter.Mark.Road);
+        w.Patch(root, "CrossStreet", 0f, 0f, 110f, 10f, road, mark: GroundPainter.Mark.Road);
+        w.Patch(root, "Square", 0f, 0f, 26f, 26f, darkSand);
+        w.Patch(root, "Runway", 75f, -30f, 16f, 140f, asphalt);
+        for (var z = -95f; z < 30f; z += 10f) w.Patch(root, "Stripe", 75f, z, 0.6f, 5f, stripe);
+        w.Patch(root, "Apron", 66f, 10f, 20f, 40f, asphalt);
+        w.Patch(root, "DepotGround", -75f, -15f, 42f, 130f, darkSand, mark: GroundPainter.Mark.Soft);
+        w.Patch(root, "FortYard", 0f, 73f, 58f, 42f, darkSand, mark: GroundPainter.Mark.Soft);
 
         w.BoundaryWall(root, Half, 5f, fortStone, darkConcrete);
-        var backdrop = scene.CreateObject("Backdrop", root);
-        for (var i = 0; i < 18; i++)
-        {
-            var a = i / 18f * MathF.Tau;
-            var r = Half + 45f + (i % 3) * 14f;
-            w.Shape(backdrop, "Dune", new Vector3(MathF.Sin(a) * r, -6f, MathF.Cos(a) * r), new Vector3(95f, 20f + (i % 4) * 6f, 55f), dune, ShapeKind.Sphere, i * 20f);
-        }
 
         BuildTown(w, root, adobe, adobeLight, adobeRed, trim, window, wood, clothRed, clothBlue, clothGreen, stone, water, khaki, drumRed, tyre, glass, desertPaint);
         BuildCheckpoint(w, root, concrete, darkConcrete, band, khaki, window, desertPaint, tyre, glass);
@@ -89,6 +104,8 @@ internal static class WorldLvl3
             else w.Shape(root, "Bush", new Vector3(x, 0.3f, z), new Vector3(1.4f, 0.8f, 1.4f), bush, ShapeKind.Sphere, 0f);
         }
 
+        w.FinishGround("lvl3", Height, new WorldTerrain.Scatter(Tufts: 22, Stones: 26,
+            TuftBase: new Color4(0.42f, 0.38f, 0.22f), TuftTip: new Color4(0.7f, 0.64f, 0.4f), Stone: new Color4(0.6f, 0.53f, 0.43f), Seed: 3));
         return root;
     }
 

@@ -9,11 +9,18 @@ namespace Paradrop.Game.Scenes;
 /// (buildings, walls, crates, vehicles, towers, trees). Everything that blocks gets a solid box
 /// collider; trims and details that stand inside a collider get none. Every shape is static: the
 /// world's <see cref="StaticBatch"/> merges them into a few meshes when the world is first shown.
+/// The ground is painted, not laid in pieces: roads and yards go into the world's
+/// <see cref="GroundPainter"/>, and whatever stands on the ground darkens it around its foot.
 /// </summary>
 internal sealed class WorldShapes
 {
+    /// <summary>Pixels along a side of a world's painted ground.</summary>
+    private const int GroundPixels = 1024;
+
     private readonly Scene _scene;
     private readonly Random _random;
+    private SceneObject? _root;
+    private GroundPainter? _ground;
 
     public WorldShapes(Scene scene, int seed)
     {
@@ -36,8 +43,21 @@ internal sealed class WorldShapes
     public SceneObject Box(SceneObject parent, string name, Vector3 center, Vector3 size, Material material, bool solid = true, float yaw = 0f)
     {
         var obj = Shape(parent, name, center, size, material, ShapeKind.Box, yaw);
-        if (solid) obj.AddComponent<BoxCollider>();
+        if (!solid) return obj;
+        obj.AddComponent<BoxCollider>();
+        StandsOnGround(obj, size);
         return obj;
+    }
+
+    /// <summary>The ground darkens around the foot of what stands on it (not what hangs above it).</summary>
+    private void StandsOnGround(SceneObject obj, Vector3 size)
+    {
+        if (_ground is null || _root is null) return;
+        var at = obj.Position - _root.Position;
+        if (at.Y - size.Y * 0.5f > 0.3f) return;
+        var x = Vector3.Transform(Vector3.UnitX, obj.Rotation);
+        var yaw = MathF.Atan2(-x.Z, x.X) * Euler.RadToDeg;
+        _ground.Footprint(at.X, at.Z, size.X, size.Z, yaw);
     }
 
     /// <summary>A box standing on the ground (y is its base).</summary>
@@ -48,7 +68,9 @@ internal sealed class WorldShapes
     public SceneObject Cylinder(SceneObject parent, string name, Vector3 baseCenter, float diameter, float height, Material material, bool solid = true)
     {
         var obj = Shape(parent, name, baseCenter + new Vector3(0f, height / 2f, 0f), new Vector3(diameter, height, diameter), material, ShapeKind.Cylinder, 0f);
-        if (solid) obj.AddComponent<BoxCollider>().Size = new Vector3(0.85f, 1f, 0.85f);
+        if (!solid) return obj;
+        obj.AddComponent<BoxCollider>().Size = new Vector3(0.85f, 1f, 0.85f);
+        StandsOnGround(obj, new Vector3(diameter * 0.85f, height, diameter * 0.85f));
         return obj;
     }
 
@@ -64,19 +86,29 @@ internal sealed class WorldShapes
         return obj;
     }
 
-    /// <summary>The root object of a world, with the batch that merges its static shapes when it is first shown.</summary>
-    public SceneObject Root(string name, SceneObject? parent)
+    /// <summary>
+    /// The root object of a world, with the batch that merges its static shapes when it is first shown,
+    /// and its ground to paint, <paramref name="extent"/> metres out from the centre each way.
+    /// </summary>
+    public SceneObject Root(string name, SceneObject? parent, float extent, GroundTones tones, float wallHalf, int groundSeed)
     {
         var root = _scene.CreateObject(name, parent);
         root.AddComponent<StaticBatch>();
+        _root = root;
+        _ground = new GroundPainter(extent, GroundPixels, tones, wallHalf, groundSeed);
         return root;
     }
 
-    // Flat things on the ground throw no shadow worth drawing.
-    private static SceneObject Flat(SceneObject obj)
+    /// <summary>
+    /// Paints the ground of the world (once per run for a world of this name) and lays it as terrain
+    /// tiles that follow <paramref name="height"/> (which must be 0 wherever the fight plays: the
+    /// ground's collider is flat), with tufts and stones on its open parts.
+    /// </summary>
+    public void FinishGround(string world, Func<float, float, float> height, WorldTerrain.Scatter scatter)
     {
-        obj.GetComponent<ShapeRenderer>()!.CastsShadow = false;
-        return obj;
+        if (_ground is null || _root is null) throw new InvalidOperationException("the world has no root yet");
+        _ground.Paint(world);
+        WorldTerrain.Build(_scene, _root, world, _ground, height, 8f, scatter);
     }
 
     /// <summary>A group object at a place, turned by yaw degrees; pieces are built in its frame.</summary>
@@ -89,26 +121,35 @@ internal sealed class WorldShapes
 
     // ---- ground and bounds ----
 
-    /// <summary>A flat ground slab whose top is at y = 0, with a solid collider; steps on it sound as its texture looks.</summary>
-    public SceneObject Ground(SceneObject parent, float size, Material material)
+    /// <summary>
+    /// The ground's slab whose top is at y = 0, a solid collider that steps on sound as the ground's
+    /// kind; the painted terrain draws it.
+    /// </summary>
+    public SceneObject Ground(SceneObject parent, float size, GroundKind kind)
     {
-        var ground = Flat(Box(parent, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(size, 1f, size), material));
-        ground.AddComponent<Surface>().Kind = GroundOf(material) ?? GroundKind.Dirt;
+        var ground = _scene.CreateObject("Ground", parent, new Vector3(0f, -0.5f, 0f));
+        ground.LocalScale = new Vector3(size, 1f, size);
+        ground.AddComponent<BoxCollider>();
+        ground.AddComponent<Surface>().Kind = kind;
         return ground;
     }
 
-    /// <summary>A flat patch laid on the ground (roads, sand, dark grass): no collider; steps on it sound as its texture looks.</summary>
-    public SceneObject Patch(SceneObject parent, string name, float x, float z, float width, float depth, Material material, float yaw = 0f, float lift = 0.02f)
+    /// <summary>
+    /// A patch of other ground (roads, yards, dark grass) painted on the ground in its material's
+    /// colour; where its texture says what it is made of, steps on it sound so.
+    /// </summary>
+    public void Patch(SceneObject parent, string name, float x, float z, float width, float depth, Material material, float yaw = 0f,
+        GroundPainter.Mark mark = GroundPainter.Mark.Plain)
     {
-        var patch = Flat(Shape(parent, name, new Vector3(x, lift, z), new Vector3(width, 1f, depth), material, ShapeKind.Plane, yaw));
-        if (GroundOf(material) is { } kind)
-        {
-            var surface = patch.AddComponent<Surface>();
-            surface.Kind = kind;
-            surface.IsArea = true;
-        }
-
-        return patch;
+        var edge = mark == GroundPainter.Mark.Soft ? 3f : 0.45f;
+        _ground?.Patch(x, z, width, depth, yaw, material.Color, mark, edge);
+        if (GroundOf(material) is not { } kind) return;
+        var patch = _scene.CreateObject(name, parent, new Vector3(x, 0.02f, z));
+        patch.LocalScale = new Vector3(width, 1f, depth);
+        if (yaw != 0f) patch.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Euler.DegToRad);
+        var surface = patch.AddComponent<Surface>();
+        surface.Kind = kind;
+        surface.IsArea = true;
     }
 
     /// <summary>What a ground material sounds like underfoot, by its texture; null when it does not say.</summary>
@@ -306,6 +347,7 @@ internal sealed class WorldShapes
     {
         var obj = Shape(parent, "Rock", new Vector3(x, size * 0.3f, z), new Vector3(size * 1.3f, size * 0.8f, size), stone, ShapeKind.Sphere, Range(0f, 180f));
         obj.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.9f, 0.8f);
+        StandsOnGround(obj, new Vector3(size, size, size));
     }
 
     /// <summary>A fuel tank: a big cylinder with a band and a ladder; solid.</summary>

@@ -82,7 +82,7 @@ public sealed class StaticBatch : Component
             if (!AddShape(builder, shape, world, material.Tiling)) continue;
             shape.Batch = this;
             ShapeCount++;
-            Shade(builder, before, material.Unlit);
+            Shade(builder, before, material.Unlit, shape.CastsShadow);
         }
 
         foreach (var group in groups.Values) group.Close(this, _parts);
@@ -101,12 +101,15 @@ public sealed class StaticBatch : Component
         for (var i = 0; i < children.Count; i++) Collect(children[i], into);
     }
 
-    /// <summary>Contact shading toward the ground for what stands on it (not the ground itself) and darker undersides, for what was just added.</summary>
-    private void Shade(MeshBuilder builder, int from, bool unlit)
+    /// <summary>
+    /// Contact shading toward the ground for what stands on it (not the ground itself, nor anything
+    /// that throws no shadow: flat patches, terrain) and darker undersides, for what was just added.
+    /// </summary>
+    private void Shade(MeshBuilder builder, int from, bool unlit, bool standsUp)
     {
         if (unlit) return;
         var (bottom, top) = builder.HeightRange(from);
-        if (top > 0.3f && top - bottom > 0.15f) builder.ContactShade(0f, ContactReach, ContactDarkest, from);
+        if (standsUp && top > 0.3f && top - bottom > 0.15f) builder.ContactShade(0f, ContactReach, ContactDarkest, from);
         builder.Occlude(static (_, n) => n.Y < -0.5f ? 0.6f : 1f, from);
     }
 
@@ -122,7 +125,8 @@ public sealed class StaticBatch : Component
         if (shape.Mesh is { } mesh)
         {
             builder.Transform = world;
-            builder.Append(mesh, Color4.White);
+            // Tinted by its material, as a mesh drawn on its own is.
+            builder.Append(mesh, shape.Material.Color with { A = 1f });
             builder.Transform = Matrix4x4.Identity;
             return true;
         }

@@ -27,6 +27,9 @@ public sealed class Picture
 
     public int Version { get; private set; }
 
+    /// <summary>Laid over a wide surface seen at grazing angles (the ground): the renderer filters it the most smoothly it can.</summary>
+    public bool SeenAtGrazingAngles { get; init; }
+
     public void MarkChanged() => Version++;
 
     public static uint Pack(Color4 c)

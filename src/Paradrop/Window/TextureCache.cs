@@ -84,8 +84,17 @@ internal sealed unsafe class TextureCache : IDisposable
         Raylib.ImageMipmaps(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        if (!picture.SeenAtGrazingAngles)
+        {
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return texture;
+        }
+
+        // The ground: blended between mipmap levels (no seams where one gives way to the next) and,
+        // where the driver offers it, sharpened along the view (no smear toward the horizon).
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Gl.Anisotropic(texture.Id);
         return texture;
     }
 
