@@ -10,7 +10,7 @@ namespace Paradrop.Window;
 /// uncovered are filled: a gradient from the
 /// horizon to the zenith, the sun's disc and glow, and drifting clouds lit from the sun's side,
 /// fading into the same fog colour the ground meets at the horizon. The clouds are a tiling noise
-/// picture made once when the window opens.
+/// picture made once.
 /// </summary>
 internal sealed class SkyPass : IDisposable
 {
@@ -177,8 +177,27 @@ internal sealed class SkyPass : IDisposable
         Rlgl.SetMatrixModelView(view);
     }
 
-    /// <summary>Soft tiling noise of a few octaves: bright where clouds gather.</summary>
+    /// <summary>
+    /// The cloud picture's pixels: soft tiling noise of a few octaves, bright where clouds gather.
+    /// Made once, on first use; a host may make them on a worker before the window opens.
+    /// </summary>
+    public static readonly Lazy<byte[]> CloudPixels = new(PaintClouds);
+
     private static unsafe Texture2D CloudTexture()
+    {
+        Texture2D texture;
+        fixed (byte* data = CloudPixels.Value)
+        {
+            var image = new Image { Data = data, Width = CloudSize, Height = CloudSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            texture = TextureCache.LoadWithMipmaps(image);
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        return texture;
+    }
+
+    private static byte[] PaintClouds()
     {
         var pixels = new byte[CloudSize * CloudSize];
         var random = new Random(4711);
@@ -206,17 +225,7 @@ internal sealed class SkyPass : IDisposable
             pixels[y * CloudSize + x] = (byte)Math.Clamp((int)(value / weight * 255f), 0, 255);
         }
 
-        Texture2D texture;
-        fixed (byte* data = pixels)
-        {
-            var image = new Image { Data = data, Width = CloudSize, Height = CloudSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
-        return texture;
+        return pixels;
     }
 
     private static float Noise(float[] lattice, int n, float u, float v)

@@ -65,11 +65,11 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private static Texture2D Upload(Picture picture)
     {
-        Image image;
+        // Mipmaps keep tiled surfaces calm in the distance (and are much cheaper to sample there).
+        Texture2D texture;
         fixed (uint* pixels = picture.Pixels)
         {
-            // A copy the window library owns, since making the mipmaps grows its pixel memory.
-            image = Raylib.ImageCopy(new Image
+            texture = LoadWithMipmaps(new Image
             {
                 Data = pixels,
                 Width = picture.Width,
@@ -79,11 +79,6 @@ internal sealed unsafe class TextureCache : IDisposable
             });
         }
 
-        // Mipmaps keep tiled surfaces calm in the distance (and are much cheaper to sample there).
-        // Made on the processor: a software renderer's first mipmap pass on the card costs a tenth of a second.
-        Raylib.ImageMipmaps(ref image);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         if (!picture.SeenAtGrazingAngles)
         {
@@ -95,6 +90,20 @@ internal sealed unsafe class TextureCache : IDisposable
         // where the driver offers it, sharpened along the view (no smear toward the horizon).
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Gl.Anisotropic(texture.Id);
+        return texture;
+    }
+
+    /// <summary>
+    /// A texture of <paramref name="borrowed"/> (pixels the caller keeps) with its mipmaps, made on the
+    /// processor: a software renderer's first mipmap pass on the card costs a tenth of a second.
+    /// </summary>
+    public static Texture2D LoadWithMipmaps(Image borrowed)
+    {
+        // A copy the window library owns, since making the mipmaps grows its pixel memory.
+        var image = Raylib.ImageCopy(borrowed);
+        Raylib.ImageMipmaps(ref image);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         return texture;
     }
 

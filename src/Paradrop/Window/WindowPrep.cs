@@ -3,9 +3,9 @@ using Paradrop.Game.Scenes;
 namespace Paradrop.Window;
 
 /// <summary>
-/// The window's work that needs no window: the fonts rasterised, the icon and the menu's pictures
-/// painted, on worker threads started before the display is checked, so that they are done by the
-/// time the window has opened instead of after it.
+/// The window's work that needs no window: the fonts rasterised, the icon, the menu's pictures and
+/// the clouds painted, on worker threads started before the display is checked, so that they are
+/// done by the time the window has opened instead of after it.
 /// </summary>
 internal sealed class WindowPrep
 {
@@ -20,8 +20,9 @@ internal sealed class WindowPrep
 
     public static WindowPrep Start()
     {
-        // Nothing waits for these: the menu takes each picture when it is done, or paints it then.
+        // Nothing waits for these: the menu and the sky take each picture when it is done, or paint it then.
         Task.Run(GameScenes.PaintMenuPictures);
+        Task.Run(() => SkyPass.CloudPixels.Value);
         return new(Task.Run(FontSet.Rasterise), Task.Run(() => Array.ConvertAll(GameIcon.WindowSizes, GameIcon.Paint)));
     }
 
