@@ -36,6 +36,13 @@ internal static unsafe class WindowPreflight
     /// <summary>Set by the X error handler while the context is tried.</summary>
     private static int _xErrors;
 
+    /// <summary>
+    /// The checked X connection, kept open until the window has opened (<see cref="ReleaseDisplay"/>):
+    /// closing it at once would unload the OpenGL driver the window is about to load again.
+    /// </summary>
+    private static nint _heldDisplay;
+    private static delegate* unmanaged[Cdecl]<nint, int> _closeDisplay;
+
     /// <summary>Null when the window can open; else the one line to print.</summary>
     public static string? Check() => Check(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());
 
@@ -64,17 +71,38 @@ internal static unsafe class WindowPreflight
         var openDisplay = (delegate* unmanaged[Cdecl]<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
         var closeDisplay = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
 
+
         var connection = openDisplay(null);
         if (connection == 0)
             return $"paradrop: no X server answers at DISPLAY={display}; start the desktop's X server (or XWayland), run under xvfb-run -a, or use --headless --script FILE";
+        string? problem;
         try
         {
-            return CheckGlx(x11, connection, display, glOverride);
+            problem = CheckGlx(x11, connection, display, glOverride);
         }
-        finally
+        catch
         {
             closeDisplay(connection);
+            throw;
         }
+
+        if (problem is not null || _heldDisplay != 0)
+        {
+            closeDisplay(connection);
+            return problem;
+        }
+
+        _heldDisplay = connection;
+        _closeDisplay = closeDisplay;
+        return null;
+    }
+
+    /// <summary>Closes the connection a good check kept open; call once the window is open (or failed to open).</summary>
+    public static void ReleaseDisplay()
+    {
+        if (_heldDisplay == 0) return;
+        _closeDisplay(_heldDisplay);
+        _heldDisplay = 0;
     }
 
     private static string? CheckGlx(nint x11, nint connection, string display, string? glOverride)

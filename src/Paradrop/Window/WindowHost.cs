@@ -72,6 +72,7 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
         var software = WindowPreflight.DrawnByProcessor;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Uncapped ? 0 : ConfigFlags.VSyncHint) | (software ? 0 : ConfigFlags.Msaa4xHint));
         Raylib.InitWindow(options.Width, options.Height, Title);
+        WindowPreflight.ReleaseDisplay();
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("paradrop: could not open a window (no usable display or OpenGL 3.3); use --headless --script FILE, or run under xvfb-run");
