@@ -2,10 +2,12 @@ namespace Paradrop.Platform;
 
 /// <summary>
 /// The game's debug log: every line goes to standard error (debug lines excepted) and, once a
-/// file is attached, to the log file in the data folder. Tests read <see cref="Lines"/>.
+/// file is attached, to the log file in the data folder. Tests read <see cref="Lines"/>. Any thread
+/// may write: the host builds the first scene on a worker while its window opens.
 /// </summary>
 public sealed class DebugLog : IDisposable
 {
+    private readonly Lock _gate = new();
     private readonly List<string> _lines = new();
     private LogFile? _file;
 
@@ -32,6 +34,7 @@ public sealed class DebugLog : IDisposable
 
     internal void AttachFile(string path, IFileSystem files, TimeProvider clock)
     {
+        using var _ = _gate.EnterScope();
         _file?.Dispose();
         _file = LogFile.Open(path, files, clock, out var problem);
         if (_file is null) Console.Error.WriteLine($"paradrop: cannot write the log file {path}: {problem}");
@@ -43,6 +46,7 @@ public sealed class DebugLog : IDisposable
 
     private void Write(string level, string message, bool echo = true)
     {
+        using var _ = _gate.EnterScope();
         if (_lines.Count >= KeptLines) _lines.RemoveRange(0, KeptLines / 2);
         _lines.Add(message);
         if (echo && EchoToStandardError) Console.Error.WriteLine($"[{level}] {message}");
@@ -68,6 +72,7 @@ public sealed class DebugLog : IDisposable
 
     public void Dispose()
     {
+        using var _ = _gate.EnterScope();
         _file?.Dispose();
         _file = null;
     }

@@ -62,9 +62,11 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
 
     /// <summary>
     /// Opens the window; null (with one line on <paramref name="error"/>) when none can be opened.
+    /// <paramref name="sceneBuilt"/> is the engine's first scene being built on another thread: the
+    /// window opens meanwhile and takes the engine once it is done (its failure is thrown here).
     /// <paramref name="prep"/> is the window's work already under way, if it was started early.
     /// </summary>
-    public static WindowHost? Open(Engine engine, HostOptions options, DebugLog log, TextWriter error, WindowPrep? prep = null)
+    public static WindowHost? Open(Engine engine, Task sceneBuilt, HostOptions options, DebugLog log, TextWriter error, WindowPrep? prep = null)
     {
         prep ??= WindowPrep.Start();
         RaylibLog.Install(log);
@@ -75,6 +77,7 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
         WindowPreflight.ReleaseDisplay();
         if (!Raylib.IsWindowReady())
         {
+            WaitOut(sceneBuilt);
             error.WriteLine("paradrop: could not open a window (no usable display or OpenGL 3.3); use --headless --script FILE, or run under xvfb-run");
             return null;
         }
@@ -86,12 +89,34 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
         Raylib.SetTargetFPS(options.Uncapped ? 0 : GameTime.FramesPerSecond);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        var host = new WindowHost(engine, log, prep);
+        WindowHost host;
+        try
+        {
+            host = new WindowHost(engine, log, prep);
+        }
+        finally
+        {
+            WaitOut(sceneBuilt);
+        }
+
+        try
+        {
+            sceneBuilt.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+
         engine.App.Host = host;
         if (!engine.App.CursorVisible) host.SetCursorVisible(false);
         log.Info($"window open, {options.Width}x{options.Height}{(options.Fullscreen ? ", fullscreen" : "")}{(software ? ", software GL" : "")}{(host._scene.IsLit ? "" : ", unlit")}{(host._fonts.HasTrueType ? "" : ", built-in font")}");
         return host;
     }
+
+    /// <summary>Waits until the other thread has let go of the engine, whatever its outcome.</summary>
+    private static void WaitOut(Task task) => ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
 
     // ---- the interactive loop ----
 

@@ -45,6 +45,27 @@ public sealed class LogFileTests
     }
 
     [Fact]
+    public void Lines_written_from_several_threads_at_once_are_all_kept_whole()
+    {
+        // The window's thread and the worker building the first scene log at the same time.
+        using var dir = new TempFolder();
+        var path = dir["paradrop.log"];
+        var log = new DebugLog();
+        log.AttachFile(path);
+
+        const int Threads = 4, Each = 2_000;
+        Parallel.For(0, Threads, new ParallelOptions { MaxDegreeOfParallelism = Threads }, t =>
+        {
+            for (var i = 0; i < Each; i++) log.Info($"thread {t} line {i:D5}");
+        });
+        log.Dispose();
+
+        var expected = Enumerable.Range(0, Threads).SelectMany(t => Enumerable.Range(0, Each).Select(i => $"thread {t} line {i:D5}")).Order().ToList();
+        Assert.Equal(expected, log.Lines.Order().ToList());
+        Assert.Equal(expected, Messages(path).Order().ToList());
+    }
+
+    [Fact]
     public void A_log_already_past_the_cap_is_kept_as_the_previous_one_at_start()
     {
         using var dir = new TempFolder();
