@@ -111,6 +111,14 @@ internal static class WorldLvl2
         return root;
     }
 
+    /// <summary>
+    /// The valley's buildings: trims of the given colour, dark glass, plank doors, rust-brown roofs
+    /// over the eaves (soldiers stand on the flat ones) and olive shutters.
+    /// </summary>
+    private static BuildingLook Look(Material trim, RoofStyle style = RoofStyle.Eaves) => new(
+        Wall: trim.Color, Trim: trim.Color, Glass: new Color4(0.15f, 0.19f, 0.23f), Door: new Color4(0.36f, 0.26f, 0.17f),
+        Roof: new Color4(0.42f, 0.27f, 0.2f), Shutter: new Color4(0.34f, 0.4f, 0.24f), Style: style);
+
     /// <summary>Places kept free of trees: roads, yards, the base and every mission's fighting ground.</summary>
     private static bool IsBusy(float x, float z)
     {
@@ -140,8 +148,8 @@ internal static class WorldLvl2
         w.Block(b, "GatePost", 4.6f, 0f, new Vector3(1.2f, 4.4f, 1.2f), darkConcrete);
         w.Box(b, "GateSign", new Vector3(0f, 4.2f, 0f), new Vector3(8f, 0.8f, 0.3f), darkWood, solid: false);
 
-        w.Building(b, "HQ", 9f, 30f, 12f, 10f, 7f, concrete, darkConcrete, window);
-        w.Building(b, "Barracks", -12f, 32f, 14f, 6f, 4f, olive, darkWood, window);
+        w.Building(b, "HQ", 9f, 30f, 12f, 10f, 7f, concrete, Look(darkConcrete));
+        w.Building(b, "Barracks", -12f, 32f, 14f, 6f, 4f, olive, Look(darkWood));
         w.Shed(b, "Armoury", -15f, 12f, 9f, 5f, 3.2f, wood, tin);
         w.Crates(b, -15f, 11f, wood, band, stack: true);
         w.Crates(b, 5f, 12f, wood, band);
@@ -177,7 +185,7 @@ internal static class WorldLvl2
         w.FuelTank(d, -54f, 26f, 6f, 5f, white, band);
         w.Box(d, "Pipe", new Vector3(-61.5f, 1.1f, 17f), new Vector3(0.5f, 0.5f, 18f), band);
         w.Box(d, "Pipe", new Vector3(-61f, 1.6f, 25.5f), new Vector3(9f, 0.4f, 0.4f), band, solid: false);
-        w.Building(d, "PumpHouse", -52f, 6f, 6f, 5f, 3.5f, concrete, darkConcrete, window);
+        w.Building(d, "PumpHouse", -52f, 6f, 6f, 5f, 3.5f, concrete, Look(darkConcrete, RoofStyle.Hip));
         for (var i = 0; i < 4; i++) w.Drum(d, -47f + (i % 2) * 0.8f, 14f + i * 0.7f, drum);
         for (var i = 0; i < 3; i++) w.Drum(d, -73f + i * 0.75f, 0f, red);
         w.Sandbags(d, -60f, -1f, 5f, 0f, khaki);
@@ -236,7 +244,7 @@ internal static class WorldLvl2
     {
         var s = w.Scene.CreateObject("Checkpoint", root);
         // The road checkpoint, well south of the base.
-        w.Building(s, "GuardBooth", 7f, -63f, 3f, 3f, 2.8f, concrete, band, window);
+        w.Building(s, "GuardBooth", 7f, -63f, 3f, 3f, 2.8f, concrete, Look(band, RoofStyle.Hip));
         w.Box(s, "Barrier", new Vector3(-1f, 1f, -62f), new Vector3(5.5f, 0.15f, 0.15f), band, solid: false);
         w.Block(s, "BarrierPost", -4f, -62f, new Vector3(0.4f, 1.1f, 0.4f), band);
         w.Sandbags(s, -7f, -60f, 4f, 0f, khaki);

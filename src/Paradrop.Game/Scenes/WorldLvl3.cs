@@ -109,6 +109,11 @@ internal static class WorldLvl3
         return root;
     }
 
+    /// <summary>The town's buildings: trims of the given colour, dark glass, teal doors and shutters, flat roofs behind parapets (soldiers stand on them).</summary>
+    private static BuildingLook Look(Material trim) => new(
+        Wall: trim.Color, Trim: trim.Color, Glass: new Color4(0.13f, 0.12f, 0.11f), Door: new Color4(0.2f, 0.4f, 0.4f),
+        Roof: new Color4(0.6f, 0.5f, 0.38f), Shutter: new Color4(0.22f, 0.42f, 0.42f), Style: RoofStyle.Parapet);
+
     private static bool IsBusy(float x, float z)
     {
         if (x > -55f && x < 55f && z > -62f && z < 48f) return true;   // town
@@ -156,7 +161,7 @@ internal static class WorldLvl3
             // Front doors face the nearest street.
             var yaw = MathF.Abs(x) < 20f ? (x < 0f ? 90f : -90f) : (z < 0f ? 180f : 0f);
             var swap = MathF.Abs(yaw) == 90f;
-            w.Building(t, "House", x, z, swap ? depth : width, swap ? width : depth, height, bodies[i % 3], trim, window, yaw);
+            w.Building(t, "House", x, z, swap ? depth : width, swap ? width : depth, height, bodies[i % 3], Look(trim), yaw);
         }
 
         // Walls between houses make alleys and cover.
@@ -197,7 +202,7 @@ internal static class WorldLvl3
         Material window, Material paint, Material tyre, Material glass)
     {
         var c = w.Scene.CreateObject("Checkpoint", root);
-        w.Building(c, "Booth", 9f, -72f, 4f, 4f, 3f, concrete, darkConcrete, window);
+        w.Building(c, "Booth", 9f, -72f, 4f, 4f, 3f, concrete, Look(darkConcrete));
         w.Box(c, "Barrier", new Vector3(0f, 1f, -70f), new Vector3(8f, 0.15f, 0.15f), band, solid: false);
         for (var i = 0; i < 4; i++) w.Block(c, "Barricade", -9f + i * 6f, -66f + (i % 2) * 3f, new Vector3(2.2f, 1.1f, 0.8f), concrete);
         w.Sandbags(c, -9f, -75f, 5f, 0f, khaki);
@@ -222,9 +227,9 @@ internal static class WorldLvl3
         w.Cylinder(plane, "Engine", new Vector3(-5f, 2.4f, 1.2f), 1.2f, 1.6f, darkConcrete, solid: false);
         w.Cylinder(plane, "Engine", new Vector3(5f, 2.4f, 1.2f), 1.2f, 1.6f, darkConcrete, solid: false);
 
-        w.Building(a, "ControlTower", 60f, -2f, 5f, 5f, 9f, concrete, darkConcrete, window, -90f);
+        w.Building(a, "ControlTower", 60f, -2f, 5f, 5f, 9f, concrete, Look(darkConcrete), -90f);
         w.Block(a, "TowerCab", 60f, -2f, new Vector3(6f, 2.2f, 6f), glass, solid: false, baseY: 9f);
-        w.Building(a, "Office", 60f, -22f, 8f, 6f, 4f, concrete, darkConcrete, window, -90f);
+        w.Building(a, "Office", 60f, -22f, 8f, 6f, 4f, concrete, Look(darkConcrete), -90f);
         for (var i = 0; i < 8; i++) w.Drum(a, 64f + (i % 4) * 0.75f, -52f + (i / 4) * 0.75f, i % 3 == 0 ? yellow : red);
         for (var i = 0; i < 5; i++) w.Drum(a, 70f + (i % 3) * 0.75f, -58f + (i / 3) * 0.75f, red);
         w.Sandbags(a, 66f, -46f, 5f, 0f, khaki);
@@ -299,12 +304,12 @@ internal static class WorldLvl3
         w.Block(f, "GateTower", 6.5f, 52f, new Vector3(3f, 7f, 3f), fortStone);
         w.Box(f, "GateArch", new Vector3(0f, 6.2f, 52f), new Vector3(10f, 1.6f, 1.6f), fortStone, solid: false);
 
-        w.Building(f, "Keep", 0f, 81f, 16f, 12f, 9f, stone, darkConcrete, window);
+        w.Building(f, "Keep", 0f, 81f, 16f, 12f, 9f, stone, Look(darkConcrete));
         w.Block(f, "KeepTop", 0f, 81f, new Vector3(6f, 3f, 6f), stone, baseY: 9f);
         w.Cylinder(f, "FlagPole", new Vector3(0f, 12f, 81f), 0.15f, 5f, band, solid: false);
         w.Box(f, "Flag", new Vector3(0.9f, 16.3f, 81f), new Vector3(1.8f, 1.1f, 0.05f), flag, solid: false);
-        w.Building(f, "Barracks", -19f, 72f, 10f, 7f, 4f, fortStone, darkConcrete, window, 90f);
-        w.Building(f, "Store", 19f, 72f, 10f, 7f, 4f, fortStone, darkConcrete, window, -90f);
+        w.Building(f, "Barracks", -19f, 72f, 10f, 7f, 4f, fortStone, Look(darkConcrete), 90f);
+        w.Building(f, "Store", 19f, 72f, 10f, 7f, 4f, fortStone, Look(darkConcrete), -90f);
         w.Crates(f, -8f, 62f, wood, band, stack: true);
         w.Crates(f, 9f, 64f, wood, band);
         w.Crates(f, -12f, 88f, wood, band);

@@ -17,8 +17,14 @@ internal sealed class WorldShapes
     /// <summary>Pixels along a side of a world's painted ground.</summary>
     private const int GroundPixels = 1024;
 
+    /// <summary>Material of detail meshes, whose vertices carry their colours.</summary>
+    private static readonly Material Painted = new(Color4.White);
+
     private readonly Scene _scene;
     private readonly Random _random;
+    // Variation that only shows (shades, courses, parapets), apart from the layout's own numbers.
+    private readonly Random _detail;
+    private readonly Dictionary<Material, Material> _hoops = new();
     private SceneObject? _root;
     private GroundPainter? _ground;
 
@@ -26,6 +32,7 @@ internal sealed class WorldShapes
     {
         _scene = scene;
         _random = new Random(seed);
+        _detail = new Random(seed ^ 0x5EED);
     }
 
     public Scene Scene => _scene;
@@ -193,27 +200,41 @@ internal sealed class WorldShapes
 
     // ---- composite pieces ----
 
-    /// <summary>A closed building: body, roof rim, door and rows of dark windows.</summary>
-    public SceneObject Building(SceneObject parent, string name, float x, float z, float width, float depth, float height, Material body, Material trim, Material window, float yaw = 0f)
+    /// <summary>
+    /// A closed building: its body (the walls, solid) and its details in one mesh: plinth, framed
+    /// windows with sills, the door with its frame and step, weathering and the roof of its look.
+    /// </summary>
+    public SceneObject Building(SceneObject parent, string name, float x, float z, float width, float depth, float height, Material body, BuildingLook look, float yaw = 0f)
     {
         var g = Group(parent, name, x, z, yaw);
         Box(g, "Body", new Vector3(0f, height / 2f, 0f), new Vector3(width, height, depth), body);
-        Box(g, "Rim", new Vector3(0f, height + 0.2f, 0f), new Vector3(width + 0.4f, 0.4f, depth + 0.4f), trim, solid: false);
-        Box(g, "Door", new Vector3(0f, 1.1f, -depth / 2f - 0.03f), new Vector3(1.4f, 2.2f, 0.1f), window, solid: false);
-        var floors = Math.Max(1, (int)(height / 3f));
-        for (var f = 0; f < floors; f++)
-        {
-            var y = 1.7f + f * 3f;
-            if (y + 0.6f > height) break;
-            for (var wx = -width / 2f + 1.6f; wx < width / 2f - 1.2f; wx += 3f)
-            {
-                if (f == 0 && MathF.Abs(wx) < 1.4f) continue;
-                Box(g, "Window", new Vector3(wx, y, -depth / 2f - 0.03f), new Vector3(1.1f, 1.1f, 0.1f), window, solid: false);
-                Box(g, "Window", new Vector3(wx, y, depth / 2f + 0.03f), new Vector3(1.1f, 1.1f, 0.1f), window, solid: false);
-            }
-        }
-
+        var b = new MeshBuilder();
+        // A textured wall looks a little darker than its colour.
+        var wall = body.MainTexture is null ? body.Color : WorldDetail.Shade(body.Color, 0.94f);
+        WorldDetail.Building(b, width, depth, height, look with { Wall = wall }, _detail);
+        Detail(g, name + "Detail", b);
         return g;
+    }
+
+    /// <summary>A piece's details as one static mesh in its group's frame, coloured by its vertices.</summary>
+    private void Detail(SceneObject group, string name, MeshBuilder built) => Attach(group, name, built.Build(name), Painted);
+
+    /// <summary>A generated mesh on a static shape under a parent, in the parent's frame.</summary>
+    private void Attach(SceneObject parent, string name, Mesh mesh, Material material)
+    {
+        var shape = _scene.CreateObject(name, parent).AddComponent<ShapeRenderer>();
+        shape.Mesh = mesh;
+        shape.Material = material;
+        shape.Static = true;
+    }
+
+    /// <summary>A solid box that is not drawn (what draws it is a mesh of its own): a collider and its footprint.</summary>
+    private void Solid(SceneObject parent, string name, Vector3 center, Vector3 size)
+    {
+        var obj = _scene.CreateObject(name, parent, center);
+        obj.LocalScale = size;
+        obj.AddComponent<BoxCollider>();
+        StandsOnGround(obj, size);
     }
 
     /// <summary>An open shed: a roof on four posts and a back wall, cover you can walk under.</summary>
@@ -226,6 +247,11 @@ internal sealed class WorldShapes
         Box(g, "Post", new Vector3(hx, height / 2f, -hz), new Vector3(0.3f, height, 0.3f), post);
         Box(g, "BackWall", new Vector3(0f, height / 2f, hz), new Vector3(width, height, 0.3f), post);
         Box(g, "Roof", new Vector3(0f, height + 0.1f, 0f), new Vector3(width + 0.6f, 0.2f, depth + 0.6f), roof, solid: false);
+        // Corrugations across the sheet.
+        var b = new MeshBuilder { Color = WorldDetail.Shade(roof.Color, 0.82f) };
+        for (var rx = -width / 2f; rx <= width / 2f + 0.01f; rx += 0.6f)
+            b.Box(new Vector3(rx, height + 0.23f, 0f), new Vector3(0.08f, 0.06f, depth + 0.6f), 0f);
+        Detail(g, name + "Ribs", b);
         return g;
     }
 
@@ -244,18 +270,20 @@ internal sealed class WorldShapes
     {
         var yaw = Range(-25f, 25f);
         var g = Group(parent, "Crates", x, z, yaw);
-        Box(g, "Crate", new Vector3(0f, 0.6f, 0f), new Vector3(1.2f, 1.2f, 1.2f), wood);
-        Box(g, "Band", new Vector3(0f, 0.6f, 0f), new Vector3(1.26f, 0.16f, 1.26f), band, solid: false);
-        Box(g, "Crate", new Vector3(1.35f, 0.5f, 0.1f), new Vector3(1f, 1f, 1f), wood);
-        if (stack) Box(g, "Crate", new Vector3(0.2f, 1.7f, 0f), new Vector3(1f, 1f, 1f), wood, solid: true, yaw: 15f);
+        // Battens on every edge, in the band's colour (the crates are cubes: the unit battens scale with them).
+        Attach(Box(g, "Crate", new Vector3(0f, 0.6f, 0f), new Vector3(1.2f, 1.2f, 1.2f), wood), "Battens", WorldDetail.CrateBattens.Value, band);
+        Attach(Box(g, "Crate", new Vector3(1.35f, 0.5f, 0.1f), new Vector3(1f, 1f, 1f), wood), "Battens", WorldDetail.CrateBattens.Value, band);
+        if (stack) Attach(Box(g, "Crate", new Vector3(0.2f, 1.7f, 0f), new Vector3(1f, 1f, 1f), wood, solid: true, yaw: 15f), "Battens", WorldDetail.CrateBattens.Value, band);
     }
 
     /// <summary>A row of sandbags, low cover, along its local X axis.</summary>
     public void Sandbags(SceneObject parent, float x, float z, float length, float yaw, Material bags)
     {
         var g = Group(parent, "Sandbags", x, z, yaw);
-        Box(g, "Bags", new Vector3(0f, 0.45f, 0f), new Vector3(length, 0.9f, 0.9f), bags);
-        Box(g, "BagsTop", new Vector3(0f, 1.02f, 0f), new Vector3(length - 0.4f, 0.25f, 0.7f), bags, solid: false);
+        Solid(g, "Bags", new Vector3(0f, 0.45f, 0f), new Vector3(length, 0.9f, 0.9f));
+        var b = new MeshBuilder();
+        WorldDetail.Sandbags(b, length, 0.9f, bags.Color, _detail);
+        Detail(g, "BagCourses", b);
     }
 
     /// <summary>A truck: chassis, cargo box, cab, windscreen and wheels; one collider around it.</summary>
@@ -276,6 +304,10 @@ internal sealed class WorldShapes
             Wheel(g, new Vector3(-1.2f, 0.55f, wz), 1.1f, tyre);
             Wheel(g, new Vector3(1.2f, 0.55f, wz), 1.1f, tyre);
         }
+
+        var b = new MeshBuilder();
+        WorldDetail.TruckDetail(b, paint.Color, cargo.Color, tyre.Color, glass.Color);
+        Detail(g, name + "Detail", b);
     }
 
     /// <summary>A light car or jeep.</summary>
@@ -292,6 +324,9 @@ internal sealed class WorldShapes
         Wheel(g, new Vector3(0.95f, 0.45f, 1.3f), 0.9f, tyre);
         Wheel(g, new Vector3(-0.95f, 0.45f, -1.3f), 0.9f, tyre);
         Wheel(g, new Vector3(0.95f, 0.45f, -1.3f), 0.9f, tyre);
+        var b = new MeshBuilder();
+        WorldDetail.JeepDetail(b, paint.Color, tyre.Color, glass.Color);
+        Detail(g, name + "Detail", b);
     }
 
     private void Wheel(SceneObject parent, Vector3 at, float diameter, Material tyre)
@@ -321,25 +356,55 @@ internal sealed class WorldShapes
         Box(g, "Rail", new Vector3(0f, deck + 0.5f, 1.75f), new Vector3(3.6f, 0.8f, 0.12f), wood);
         Box(g, "Rail", new Vector3(-1.75f, deck + 0.5f, 0f), new Vector3(0.12f, 0.8f, 3.6f), wood);
         Box(g, "Rail", new Vector3(1.75f, deck + 0.5f, 0f), new Vector3(0.12f, 0.8f, 3.6f), wood);
-        Box(g, "Roof", new Vector3(0f, deck + 2.7f, 0f), new Vector3(4.2f, 0.25f, 4.2f), roof, solid: false);
+        var b = new MeshBuilder();
+        WorldDetail.PitchedRoof(b, 4.4f, 4.4f, deck + 2.6f, roof.Color);
+        Detail(g, "Roof", b);
         return new Vector3(x, deck, z);
     }
 
-    /// <summary>A tree: trunk with a collider and a crown of a cone or a sphere.</summary>
+    /// <summary>
+    /// A tree: a trunk with a collider, and a crown of three tiers (a pine) or three lumps (a
+    /// broadleaf), each tree in a shade of its own.
+    /// </summary>
     public void Tree(SceneObject parent, float x, float z, Material bark, Material leaves, bool pine)
     {
         var height = Range(5f, 8f);
         var g = Group(parent, "Tree", x, z);
         Cylinder(g, "Trunk", Vector3.Zero, 0.5f, height * 0.55f, bark);
+        var shade = new Material(WorldDetail.Shade(leaves.Color, 0.86f + 0.28f * (float)_detail.NextDouble()));
+        var turn = (float)_detail.NextDouble() * MathF.Tau;
         if (pine)
         {
-            Shape(g, "Crown", new Vector3(0f, height * 0.3f, 0f), new Vector3(3.6f, height * 0.75f, 3.6f), leaves, ShapeKind.Cone, 0f);
+            // Tiers narrowing upward, the lowest as wide as the old single cone.
+            for (var t = 0; t < 3; t++)
+            {
+                var at = new Vector3(0f, height * (0.3f + t * 0.17f), 0f);
+                var size = new Vector3(3.6f * (1f - t * 0.24f), height * (0.42f - t * 0.04f), 3.6f * (1f - t * 0.24f));
+                Crown(g, at, size, turn + t, WorldDetail.LowCone.Value, shade);
+            }
         }
         else
         {
             var crown = Range(3.5f, 5f);
-            Shape(g, "Crown", new Vector3(0f, height * 0.7f, 0f), new Vector3(crown, crown * 0.9f, crown), leaves, ShapeKind.Sphere, 0f);
+            Crown(g, new Vector3(0f, height * 0.7f, 0f), new Vector3(crown, crown * 0.9f, crown), turn, WorldDetail.LowSphere.Value, shade);
+            for (var l = 0; l < 2; l++)
+            {
+                var a = turn + l * 2.4f;
+                var at = new Vector3(MathF.Cos(a) * crown * 0.32f, height * 0.62f + l * crown * 0.18f, MathF.Sin(a) * crown * 0.32f);
+                Crown(g, at, new Vector3(crown * 0.62f, crown * 0.55f, crown * 0.62f), a, WorldDetail.LowSphere.Value, shade);
+            }
         }
+    }
+
+    private void Crown(SceneObject tree, Vector3 at, Vector3 size, float turn, Mesh mesh, Material leaves)
+    {
+        var part = _scene.CreateObject("Crown", tree, at);
+        part.LocalScale = size;
+        part.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn);
+        var shape = part.AddComponent<ShapeRenderer>();
+        shape.Mesh = mesh;
+        shape.Material = leaves;
+        shape.Static = true;
     }
 
     /// <summary>A low rock, some cover, half sunk into the ground.</summary>
@@ -372,6 +437,10 @@ internal sealed class WorldShapes
     }
 
     /// <summary>A drum of fuel.</summary>
-    public void Drum(SceneObject parent, float x, float z, Material paint) =>
-        Cylinder(parent, "Drum", new Vector3(x, 0f, z), 0.65f, 0.95f, paint);
+    public void Drum(SceneObject parent, float x, float z, Material paint)
+    {
+        var drum = Cylinder(parent, "Drum", new Vector3(x, 0f, z), 0.65f, 0.95f, paint);
+        if (!_hoops.TryGetValue(paint, out var hoops)) _hoops.Add(paint, hoops = new Material(WorldDetail.Shade(paint.Color, 0.72f)));
+        Attach(drum, "Hoops", WorldDetail.DrumHoops.Value, hoops);
+    }
 }
