@@ -8,7 +8,9 @@ namespace Paradrop.Platform;
 public sealed class DebugLog : IDisposable
 {
     private readonly Lock _gate = new();
-    private readonly List<string> _lines = new();
+    // Made with room for every kept line, so that logging mid-game grows no list.
+    private readonly List<string> _lines = new(KeptLines);
+    private char[] _line = new char[256];
     private LogFile? _file;
 
     /// <summary>Whether lines are echoed to standard error (off in tests).</summary>
@@ -49,9 +51,12 @@ public sealed class DebugLog : IDisposable
         using var _ = _gate.EnterScope();
         if (_lines.Count >= KeptLines) _lines.RemoveRange(0, KeptLines / 2);
         _lines.Add(message);
-        if (echo && EchoToStandardError) Console.Error.WriteLine($"[{level}] {message}");
+        echo &= EchoToStandardError;
+        if (!echo && _file is null) return;
+        var line = Compose(level, message, out var stamp);
+        if (echo) Console.Error.WriteLine(line[stamp..]);
         if (_file is not { } file) return;
-        if (!file.Write($"{DateTime.UtcNow:O} [{level}] {message}"))
+        if (!file.Write(line))
         {
             file.Dispose();
             _file = null;
@@ -60,6 +65,27 @@ public sealed class DebugLog : IDisposable
         {
             WriteNotes(file);
         }
+    }
+
+    /// <summary>
+    /// "TIME [level] message" in a buffer kept for the next line, so a line of fixed text costs no
+    /// allocation; <paramref name="stamp"/> is where "[level] message" starts, as echoed.
+    /// </summary>
+    private ReadOnlySpan<char> Compose(string level, string message, out int stamp)
+    {
+        // The round-trip time is 28 characters; the rest are " [", "] " and the words.
+        var needed = 32 + level.Length + message.Length;
+        if (_line.Length < needed) _line = new char[Math.Max(needed, _line.Length * 2)];
+        DateTime.UtcNow.TryFormat(_line, out var length, "O", System.Globalization.CultureInfo.InvariantCulture);
+        _line[length++] = ' ';
+        stamp = length;
+        _line[length++] = '[';
+        level.CopyTo(_line.AsSpan(length));
+        length += level.Length;
+        _line[length++] = ']';
+        _line[length++] = ' ';
+        message.CopyTo(_line.AsSpan(length));
+        return _line.AsSpan(0, length + message.Length);
     }
 
     /// <summary>Logs what the file had to do to its neighbours (a previous log kept aside, say).</summary>

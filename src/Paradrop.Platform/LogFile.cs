@@ -50,7 +50,7 @@ internal sealed class LogFile : IDisposable
     }
 
     /// <summary>Appends one line (a newline is added); false when the file cannot be written any more.</summary>
-    public bool Write(string line)
+    public bool Write(ReadOnlySpan<char> line)
     {
         if (_handle is null) return false;
         var needed = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;

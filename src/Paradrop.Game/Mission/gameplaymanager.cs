@@ -39,6 +39,16 @@ public sealed class gameplaymanager : Component, IPerFrame
     /// <summary>Latch: an end state (complete or failed) was taken in this scene run.</summary>
     private bool missionIsComplete;
 
+    // The end panels' delayed calls, made with the component so that a mission's end allocates nothing.
+    private readonly Action _showComplete;
+    private readonly Action _showFailed;
+
+    public gameplaymanager()
+    {
+        _showComplete = showponal;
+        _showFailed = showponalFilled;
+    }
+
     public SceneObject? lvl1;
     public SceneObject? lvl2;
     public SceneObject? lvl3;
@@ -215,7 +225,7 @@ public sealed class gameplaymanager : Component, IPerFrame
         if (Progress.Read(Keys.Mission) < unlocked) Progress.Write(Keys.Mission, unlocked);
         MissionCrosshair.GameComplete = true;
         EndSting(VictorySting);
-        CallLater(showponal, 3f);
+        CallLater(_showComplete, 3f);
     }
 
     private void showponal()
@@ -228,7 +238,7 @@ public sealed class gameplaymanager : Component, IPerFrame
     {
         MissionCrosshair.GameComplete = true;
         EndSting(DefeatSting);
-        CallLater(showponalFilled, 5f);
+        CallLater(_showFailed, 5f);
     }
 
     /// <summary>The fight music gives way to a sting of the mission's end.</summary>

@@ -23,7 +23,10 @@ public class SavedProgress
     private const int EmptyBytes = 5;
     private const int EntryBytes = 19;
 
-    private readonly Dictionary<string, int> _entries = new(StringComparer.Ordinal);
+    // Room for new keys past the ones held, so that a first win or purchase grows no table mid-game.
+    private const int SpareEntries = 32;
+
+    private readonly Dictionary<string, int> _entries = new(SpareEntries, StringComparer.Ordinal);
     private int _bytes = EmptyBytes;
 
     /// <summary>True when a write changed something since the last flush.</summary>
@@ -104,6 +107,7 @@ public class SavedProgress
             if (!TryWrite(key, value, out var refusal)) left.Add((key, refusal!));
         }
 
+        _entries.EnsureCapacity(_entries.Count + SpareEntries);
         IsDirty = false;
         return left;
     }
@@ -119,6 +123,8 @@ public class SavedProgress
             return -1;
         }
 
+        // Letters, digits and "_.-" are written as they are: the game's own keys cost no encoding.
+        if (IsPlain(key)) return key.Length + EntryBytes;
         try
         {
             // Encoded as the saved file writes it, escapes included.
@@ -129,6 +135,13 @@ public class SavedProgress
             refusal = $"{Describe(key)} is not valid text";
             return -1;
         }
+    }
+
+    private static bool IsPlain(string key)
+    {
+        foreach (var c in key)
+            if (!char.IsAsciiLetterOrDigit(c) && c is not ('_' or '.' or '-')) return false;
+        return true;
     }
 
     /// <summary>A key as a message names it: in quotes, cut short when long.</summary>

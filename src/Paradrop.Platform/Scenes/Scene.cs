@@ -12,7 +12,7 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
     // Sized for a few bodies leaving in one frame, so the first removal in play allocates nothing.
-    private readonly List<SceneObject> _removals = new(16);
+    private readonly List<SceneObject> _removals = new(64);
     // Components whose running state is to be settled, in the order the changes were asked for.
     private readonly List<Component> _pending = new();
     private readonly Dictionary<Type, Component> _services = new();
@@ -135,7 +135,7 @@ public sealed class Scene
     internal void RemoveRoot(SceneObject obj) => _roots.RemoveSame(obj);
 
     /// <summary>Where a root lies among the roots, for drawing order.</summary>
-    internal int RootIndex(SceneObject obj) => _roots.IndexOf(obj);
+    internal int RootIndex(SceneObject obj) => _roots.IndexOfSame(obj);
 
     /// <summary>A component was added: it takes its place in the scene's order, and its passes' lists make room for it.</summary>
     internal void Add(SceneObject obj, Component component)

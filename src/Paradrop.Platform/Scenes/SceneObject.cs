@@ -265,7 +265,7 @@ public sealed class SceneObject
 
         return x._parent is null
             ? a.Scene.RootIndex(x).CompareTo(a.Scene.RootIndex(y))
-            : x._parent._children.IndexOf(x).CompareTo(x._parent._children.IndexOf(y));
+            : x._parent._children.IndexOfSame(x).CompareTo(x._parent._children.IndexOfSame(y));
     }
 
     private int Depth

@@ -164,7 +164,7 @@ public sealed partial class UiSystem
     {
         GatherCandidates();
         if (_candidates.Count == 0) return null;
-        var at = _focus is null ? -1 : _candidates.IndexOf(_focus);
+        var at = _focus is null ? -1 : _candidates.IndexOfSame(_focus);
         if (at < 0) return _candidates[direction > 0 ? 0 : ^1];
         return _candidates[(at + direction + _candidates.Count) % _candidates.Count];
     }

@@ -108,7 +108,11 @@ public sealed partial class UiSystem
 
     internal void ReserveElement() => _elements.EnsureCapacity(++_elementRoom);
 
-    internal void ReserveButton() => _buttons.EnsureCapacity(++_buttonRoom);
+    internal void ReserveButton()
+    {
+        _buttons.EnsureCapacity(++_buttonRoom);
+        _candidates.EnsureCapacity(_buttonRoom);
+    }
 
     internal void Add(UiElement element)
     {
