@@ -398,11 +398,14 @@ public sealed class InputState
         if (action.Id >= _evaluated) EvaluateNew();
     }
 
-    /// <summary>Room for every action declared so far (actions are declared once, as the kit and game load).</summary>
+    /// <summary>
+    /// Room for every action declared so far (actions are declared once, as the kit and game load)
+    /// and a few more, so that one declared later (a tool's, a test's) grows nothing mid-game.
+    /// </summary>
     private void Grow(InputAction action)
     {
         if (action.Id < _held.Length) return;
-        var n = InputAction.DeclaredArray.Length;
+        var n = InputAction.DeclaredArray.Length + 16;
         Array.Resize(ref _held, n);
         Array.Resize(ref _wasHeld, n);
         Array.Resize(ref _down, n);

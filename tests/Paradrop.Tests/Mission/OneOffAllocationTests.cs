@@ -14,18 +14,19 @@ namespace Paradrop.Tests.Mission;
 [Collection(SharedFlagsCollection.Name)]
 public sealed class OneOffAllocationTests
 {
-    /// <summary>Managed bytes the frames allocate on this thread (the test's own calls between frames not counted).</summary>
-    private static long FrameBytes(Engine engine, int frames, Func<bool>? until = null)
+    /// <summary>
+    /// Runs frames (until the condition holds, at most the count) and adds the frames that
+    /// allocated on this thread, with their bytes, to the list; the test's calls between frames do not count.
+    /// </summary>
+    private static void Frames(Engine engine, int frames, List<string> allocating, Func<bool>? until = null)
     {
-        long bytes = 0;
         for (var i = 0; i < frames && until?.Invoke() != true; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             engine.RunFrame();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes != 0) allocating.Add($"frame {engine.Time.FrameCount}: {bytes} bytes");
         }
-
-        return bytes;
     }
 
     /// <summary>Counts contacts without allocating, unlike a list of names.</summary>
@@ -89,7 +90,9 @@ public sealed class OneOffAllocationTests
         var (engine, field, _) = BodiesAndTrigger();
         field.Destroy = destroy;
         field.ToRemove = count;
-        Assert.Equal(0, FrameBytes(engine, 3));
+        var allocating = new List<string>();
+        Frames(engine, 3, allocating);
+        Assert.Empty(allocating);
         Assert.Equal(20 - count, field.Bodies.Count);
         Assert.Equal(21 - count, engine.CurrentScene!.FindComponents<RigidBody>().Count(b => b.IsRunning));
     }
@@ -99,7 +102,9 @@ public sealed class OneOffAllocationTests
     {
         var (engine, _, contacts) = BodiesAndTrigger();
         Assert.Equal(0, contacts.Count);
-        Assert.Equal(0, FrameBytes(engine, 240, () => contacts.Count > 0));
+        var allocating = new List<string>();
+        Frames(engine, 240, allocating, () => contacts.Count > 0);
+        Assert.Empty(allocating);
         Assert.True(contacts.Count > 0, "the falling ball never met the trigger");
     }
 
@@ -110,19 +115,19 @@ public sealed class OneOffAllocationTests
     {
         var run = Gameplay.Start(ms, frames: 60);
         var coins = run.Engine.Progress.Read(Keys.PlayerCoins);
-        long bytes = 0;
+        var allocating = new List<string>();
         for (var stage = 0; stage <= run.Objectives.totalMission; stage++)
         {
             foreach (var enemy in run.StageEnemies(stage)) run.Kill(enemy);
-            bytes += FrameBytes(run.Engine, 2);
+            Frames(run.Engine, 2, allocating);
         }
 
         var panel = run.Manager.completePanal!;
-        bytes += FrameBytes(run.Engine, 6 * 60, () => panel.ActiveInHierarchy);
-        bytes += FrameBytes(run.Engine, 30);
+        Frames(run.Engine, 6 * 60, allocating, () => panel.ActiveInHierarchy);
+        Frames(run.Engine, 30, allocating);
         Assert.True(panel.ActiveInHierarchy);
         Assert.True(run.Engine.Progress.Read(Keys.PlayerCoins) > coins);
-        Assert.Equal(0, bytes);
+        Assert.Empty(allocating);
     }
 
     [Fact]
@@ -131,9 +136,10 @@ public sealed class OneOffAllocationTests
         var run = Gameplay.Start(9, frames: 60);
         run.PlayerHealth.TakeDamage(run.PlayerHealth.Current + 1000f, null);
         var panel = run.Manager.failPanal!;
-        var bytes = FrameBytes(run.Engine, 8 * 60, () => panel.ActiveInHierarchy);
-        bytes += FrameBytes(run.Engine, 30);
+        var allocating = new List<string>();
+        Frames(run.Engine, 8 * 60, allocating, () => panel.ActiveInHierarchy);
+        Frames(run.Engine, 30, allocating);
         Assert.True(panel.ActiveInHierarchy);
-        Assert.Equal(0, bytes);
+        Assert.Empty(allocating);
     }
 }

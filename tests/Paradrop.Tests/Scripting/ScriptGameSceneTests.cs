@@ -1,9 +1,12 @@
 using Paradrop.Game.Scenes;
 using Paradrop.Platform;
+using Paradrop.Tests.Parachute;
 
 namespace Paradrop.Tests.Scripting;
 
 /// <summary>The driver against the game's own scene table, through names the game gives its flags and controls.</summary>
+/// <remarks>It opens the gameplay scene, whose start clears the process-wide mission flags: never beside another mission.</remarks>
+[Collection(SharedFlagsCollection.Name)]
 public class ScriptGameSceneTests
 {
     private static Engine Game()
