@@ -47,22 +47,25 @@ internal static class ColdStart
             File.WriteAllText(script, "frames 1\nstate\nquit\n");
             string[] GameArgs(string data) => ["--data-dir", Path.Combine(folder.FullName, data), "--script", script];
 
-            // The very first start fills the data folder (the picture cache among it); every later start reads it.
-            var first = Time(game, GameArgs("data"), "state ");
-            Time(bare, [], "drawn");
+            // The very first start fills the data folder; every later start reads it.
+            // It also says which flags the game chose for this display: the reference opens with the same.
+            var first = Time(game, GameArgs("data"), "state ", out var firstLog);
+            string[] bareArgs = firstLog.Contains(", software GL", StringComparison.Ordinal) ? ["--no-multisampling"] : [];
+            Time(bare, bareArgs, "drawn", out _);
             var gameTimes = new List<double>();
             var bareTimes = new List<double>();
             for (var i = 0; i < runs; i++)
             {
-                bareTimes.Add(Time(bare, [], "drawn"));
-                gameTimes.Add(Time(game, GameArgs("data"), "state "));
+                bareTimes.Add(Time(bare, bareArgs, "drawn", out _));
+                gameTimes.Add(Time(game, GameArgs("data"), "state ", out _));
             }
 
             var gameMedian = BenchTools.Median(gameTimes);
             var bareMedian = BenchTools.Median(bareTimes);
             Console.WriteLine(
                 $"coldstart: game median {gameMedian:0} ms (min {gameTimes.Min():0}), bare window median {bareMedian:0} ms (min {bareTimes.Min():0}), " +
-                $"ratio {gameMedian / bareMedian:0.00} ({runs} runs each, alternated; first start with an empty data folder {first:0} ms)");
+                $"ratio {gameMedian / bareMedian:0.00} ({runs} runs each, alternated; first start with an empty data folder {first:0} ms; " +
+                $"{(bareArgs.Length > 0 ? "software GL, so both without multisampling" : "both with 4x multisampling")})");
             return 0;
         }
         finally
@@ -71,8 +74,11 @@ internal static class ColdStart
         }
     }
 
-    /// <summary>Milliseconds from starting the program to the first line of its output that starts with <paramref name="marker"/>.</summary>
-    private static double Time(string program, string[] args, string marker)
+    /// <summary>
+    /// Milliseconds from starting the program to the first line of its output that starts with
+    /// <paramref name="marker"/>; <paramref name="log"/> is what it wrote on standard error.
+    /// </summary>
+    private static double Time(string program, string[] args, string marker, out string log)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
         foreach (var arg in args) start.ArgumentList.Add(arg);
@@ -87,8 +93,9 @@ internal static class ColdStart
         }
 
         if (!process.WaitForExit(Timeout)) process.Kill(entireProcessTree: true);
+        log = error.Result;
         if (at is null || process.ExitCode != 0)
-            throw new InvalidOperationException($"{program} exited with {process.ExitCode} before its first frame:\n{error.Result}");
+            throw new InvalidOperationException($"{program} exited with {process.ExitCode} before its first frame:\n{log}");
         return at.Value;
     }
 }
