@@ -1,8 +1,8 @@
 namespace Paradrop.Platform;
 
 /// <summary>
-/// What the game asks of its window: fullscreen or a window, the size (of the window, or the
-/// monitor's mode in fullscreen), vsync and a cap on drawn frames a second (0: none). The game
+/// What the game asks of its window: a window, borderless over the monitor or fullscreen, the
+/// size (of the window, or the monitor's mode in fullscreen), vsync and a cap on drawn frames a second (0: none). The game
 /// sets it; the host applies each change (<see cref="Revision"/> moves) and reports back what the
 /// machine offers: the monitor's modes and whether the pad can vibrate. Game frames stay at 60 a
 /// second whatever is drawn.
@@ -11,7 +11,7 @@ public sealed class DisplayRequest
 {
     private (int Width, int Height)[] _modes = [];
 
-    public bool Fullscreen { get; private set; }
+    public DisplayMode Mode { get; private set; }
 
     public int Width { get; private set; }
 
@@ -25,17 +25,17 @@ public sealed class DisplayRequest
     /// <summary>Counts the changes asked for, so the host sees a new one.</summary>
     public int Revision { get; private set; }
 
-    /// <summary>The monitor's modes, largest first; empty when there is no monitor (headless).</summary>
+    /// <summary>The monitor's modes, smallest first; empty when there is no monitor (headless).</summary>
     public IReadOnlyList<(int Width, int Height)> Modes => _modes;
 
     /// <summary>Whether the gamepad can vibrate on this machine.</summary>
     public bool PadVibrates { get; set; }
 
     /// <summary>Asks for a display; only a change moves <see cref="Revision"/>.</summary>
-    public void Request(bool fullscreen, int width, int height, bool vsync, int frameCap)
+    public void Request(DisplayMode mode, int width, int height, bool vsync, int frameCap)
     {
-        if (fullscreen == Fullscreen && width == Width && height == Height && vsync == VSync && frameCap == FrameCap) return;
-        Fullscreen = fullscreen;
+        if (mode == Mode && width == Width && height == Height && vsync == VSync && frameCap == FrameCap) return;
+        Mode = mode;
         Width = width;
         Height = height;
         VSync = vsync;
@@ -47,6 +47,6 @@ public sealed class DisplayRequest
     public void SetModes(IEnumerable<(int Width, int Height)> modes)
     {
         _modes = modes.Where(m => m.Width > 0 && m.Height > 0).Distinct()
-            .OrderByDescending(m => (long)m.Width * m.Height).ThenByDescending(m => m.Width).ToArray();
+            .OrderBy(m => (long)m.Width * m.Height).ThenBy(m => m.Width).ToArray();
     }
 }

@@ -27,6 +27,9 @@ public sealed record HostOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>Whether the command line named fullscreen or a size, which then holds for the run over the stored display settings.</summary>
+    public bool DisplayGiven { get; init; }
+
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;
@@ -112,6 +115,7 @@ public sealed record HostOptions
             Headless = result.GetValue(headless),
             Script = result.GetValue(script),
             Uncapped = result.GetValue(uncapped),
+            DisplayGiven = result.GetResult(fullscreen) is { Implicit: false } || result.GetResult(width) is { Implicit: false } || result.GetResult(height) is { Implicit: false },
         };
     }
 

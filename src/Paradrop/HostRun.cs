@@ -70,10 +70,11 @@ internal static class HostRun
     private static int RunWindow(GameSession session, HostOptions options, WindowPrep? prep, TextReader? script, TextWriter output, TextWriter error)
     {
         var engine = session.Engine;
+        var opening = DisplayControl.Opening(options, engine.Progress);
         // The menu is built on a worker while the window opens: it needs no window, and the
         // window takes the engine only once the menu is built.
         var menu = Task.Run(() => engine.LoadSceneNow(SceneIndex.Menu));
-        using var window = WindowHost.Open(engine, menu, options, session.Log, error, prep);
+        using var window = WindowHost.Open(engine, menu, options, opening, session.Log, error, prep);
         if (window is null) return GameSession.ExitCannotStart;
         try
         {

@@ -7,7 +7,7 @@ namespace Paradrop.Game.Frontend;
 
 /// <summary>
 /// The settings screen's resolution line: steps through the monitor's modes (as the host reports
-/// them, largest first) and stores the chosen one as the display's width and height. A stored
+/// them, smallest first) and stores the chosen one as the display's width and height. A stored
 /// size the monitor does not list is offered too, so nothing is lost by opening the screen.
 /// </summary>
 public sealed class ResolutionValue : Component
@@ -41,12 +41,17 @@ public sealed class ResolutionValue : Component
         {
             _sizes.Clear();
             _sizes.AddRange(Engine.App.Display.Modes);
-            if (!_sizes.Contains(Value)) _sizes.Add(Value);
+            if (!_sizes.Contains(Value))
+            {
+                // In its place by size among the monitor's.
+                var at = _sizes.FindIndex(m => (long)m.Width * m.Height > (long)Value.Width * Value.Height);
+                _sizes.Insert(at < 0 ? _sizes.Count : at, Value);
+            }
             return _sizes;
         }
     }
 
-    /// <summary>One step to a smaller size (+1) or a larger one (-1), round.</summary>
+    /// <summary>One step to a larger size (+1) or a smaller one (-1), round.</summary>
     public void Step(int direction)
     {
         var sizes = Sizes;

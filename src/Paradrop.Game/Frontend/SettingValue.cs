@@ -64,7 +64,8 @@ public sealed class SettingValue : Component
     /// <summary>One step on (+1) or back (-1).</summary>
     public void Step(int direction)
     {
-        if (setting is not null) Set(setting.Stepped(Value, direction));
+        // Named values (on / off, window / borderless / fullscreen) go round; a slider stops at its ends.
+        if (setting is not null) Set(setting.Stepped(Value, direction, wrap: names is not null));
     }
 
     /// <summary>Return or a click: one step on (a click on a slider's track then sets it to the pointer).</summary>
@@ -77,7 +78,7 @@ public sealed class SettingValue : Component
         if (!IsSlider)
         {
             // The click itself already stepped on; a click on the left half steps back instead.
-            if (valueText.Exists() && point.X < valueText.ScreenRect.CenterX) Set(setting.Stepped(setting.Stepped(Value, -1), -1));
+            if (valueText.Exists() && point.X < valueText.ScreenRect.CenterX) Set(setting.Stepped(setting.Stepped(Value, -1, wrap: true), -1, wrap: true));
             return;
         }
 

@@ -129,7 +129,7 @@ internal static class SettingsPanel
     private static void DisplayPage(MenuUi ui, SettingsScreen screen)
     {
         var page = screen.pages[3];
-        Choice(ui, screen, page, "Fullscreen", "DISPLAY", PageTop, GameSettings.Fullscreen, ["WINDOW", "FULLSCREEN"]);
+        Choice(ui, screen, page, "DisplayMode", "DISPLAY", PageTop, GameSettings.Display, ["WINDOW", "BORDERLESS", "FULLSCREEN"]);
         var (line, value) = ChoiceLine(ui, page, "Resolution", "RESOLUTION", PageTop + 58f);
         var resolution = line.Object.AddComponent<ResolutionValue>();
         resolution.valueText = value;

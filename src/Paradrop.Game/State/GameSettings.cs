@@ -45,7 +45,8 @@ public static class GameSettings
     public static readonly StoredSetting FieldOfView = new("FieldOfView", 60, 100, 60);
     public static readonly StoredSetting Shoulder = new("CameraShoulder", ShoulderRight, ShoulderLeft, ShoulderRight);
 
-    public static readonly StoredSetting Fullscreen = Toggle("Fullscreen", Off);
+    /// <summary>A window (0), borderless over the monitor (1) or fullscreen at the chosen mode (2).</summary>
+    public static readonly StoredSetting Display = new("DisplayMode", (int)DisplayMode.Window, (int)DisplayMode.Fullscreen, (int)DisplayMode.Window);
 
     /// <summary>The window's size, or the monitor's mode in fullscreen.</summary>
     public static readonly StoredSetting Width = new("DisplayWidth", MinWidth, MaxSide, DefaultWidth);
@@ -56,7 +57,7 @@ public static class GameSettings
     public static readonly IReadOnlyList<StoredSetting> All =
     [
         MasterVolume, EffectsVolume, MusicVolume, MouseSensitivity, AimSensitivity, InvertMouseY, PadSensitivity,
-        InvertPadY, Vibration, FieldOfView, Shoulder, Fullscreen, Width, Height, VSync, FrameCap,
+        InvertPadY, Vibration, FieldOfView, Shoulder, Display, Width, Height, VSync, FrameCap,
     ];
 
     /// <summary>Brings stored values back within their ranges (each named in the log), then applies the settings to the engine.</summary>
@@ -78,7 +79,7 @@ public static class GameSettings
         engine.Audio.SetVolume(AudioBus.Music, Gain(MusicVolume.Read(progress)));
         ControlBindings.DropBad(progress, engine.Log);
         ControlBindings.Apply(progress, engine.Input.Map);
-        engine.App.Display.Request(IsOn(Fullscreen, progress), Width.Read(progress), Height.Read(progress), IsOn(VSync, progress), FrameCap.Read(progress));
+        engine.App.Display.Request((DisplayMode)Display.Read(progress), Width.Read(progress), Height.Read(progress), IsOn(VSync, progress), FrameCap.Read(progress));
     }
 
     public static bool IsOn(StoredSetting setting, SavedProgress progress) => setting.Read(progress) != Off;

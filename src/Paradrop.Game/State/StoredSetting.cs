@@ -57,10 +57,17 @@ public sealed class StoredSetting
         return best;
     }
 
-    /// <summary>The value one step on (+1) or back (-1): a range stops at its ends, a choice wraps round.</summary>
-    public int Stepped(int value, int direction)
+    /// <summary>The value one step on (+1) or back (-1): a range stops at its ends (or, asked to, wraps round as a choice does).</summary>
+    public int Stepped(int value, int direction, bool wrap = false)
     {
-        if (_choices is null) return Clamp(value + Math.Sign(direction) * Step);
+        if (_choices is null)
+        {
+            var next = value + Math.Sign(direction) * Step;
+            if (wrap && next > Max) return Min;
+            if (wrap && next < Min) return Max;
+            return Clamp(next);
+        }
+
         var at = Array.IndexOf(_choices, Clamp(value));
         return _choices[(at + Math.Sign(direction) + _choices.Length) % _choices.Length];
     }

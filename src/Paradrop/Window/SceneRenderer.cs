@@ -146,6 +146,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// the sky) come before the frame is touched: a software rasteriser would otherwise write out and
     /// read back the whole frame each time drawing moves to another target and back.
     /// </summary>
+    /// <summary>Poses between game frames, which the window's frame loop keeps; null draws every pose as it is.</summary>
+    public PoseBlend? Poses { get; set; }
+
     public void Draw(Scene scene, float seconds)
     {
         _counting = default;
@@ -161,9 +164,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         var lighting = scene.Lighting;
-        _eye = WorldSpace.ToRaylib(view.Object.Position);
-        var forward = Vector3.Normalize(WorldSpace.ToRaylib(view.Object.Forward));
-        var up = WorldSpace.ToRaylib(view.Object.Up);
+        // Drawn between two game frames when the window draws faster than the game steps.
+        var pose = Poses?.Camera(view) ?? view.Object.WorldMatrix;
+        _eye = WorldSpace.ToRaylib(pose.Translation);
+        var forward = Vector3.Normalize(WorldSpace.ToRaylib(Vector3.TransformNormal(Vector3.UnitZ, pose)));
+        var up = Vector3.Normalize(WorldSpace.ToRaylib(Vector3.TransformNormal(Vector3.UnitY, pose)));
         var fov = Math.Clamp(view.FieldOfView, 1f, 179f);
         var near = Math.Max(0.001f, view.Near);
         var far = Math.Max(near * 2f, view.Far);
@@ -219,7 +224,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var shape = shapes[i];
             var mesh = shape.Mesh ?? _meshes.Unit(shape.Shape);
-            _loose.Add(new Loose { Shape = shape, Mesh = mesh, World = WorldSpace.ToRaylib(shape.Object.WorldMatrix) });
+            _loose.Add(new Loose { Shape = shape, Mesh = mesh, World = WorldSpace.ToRaylib(Poses?.World(i, shape) ?? shape.Object.WorldMatrix) });
         }
 
         var batches = lists.Batches;

@@ -32,6 +32,8 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
     private readonly InputMapper _input = new();
     private readonly SaveNotice _saveNotice = new();
     private readonly AudioOutput? _audio;
+    private readonly PoseBlend _poses = new();
+    private DisplayControl _display = null!;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private bool _closed;
     private bool _disposed;
@@ -64,16 +66,17 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
     /// Opens the window; null (with one line on <paramref name="error"/>) when none can be opened.
     /// <paramref name="sceneBuilt"/> is the engine's first scene being built on another thread: the
     /// window opens meanwhile and takes the engine once it is done (its failure is thrown here).
+    /// <paramref name="opening"/> is the display to open with (read before the build began).
     /// <paramref name="prep"/> is the window's work already under way, if it was started early.
     /// </summary>
-    public static WindowHost? Open(Engine engine, Task sceneBuilt, HostOptions options, DebugLog log, TextWriter error, WindowPrep? prep = null)
+    public static WindowHost? Open(Engine engine, Task sceneBuilt, HostOptions options, DisplayOpening opening, DebugLog log, TextWriter error, WindowPrep? prep = null)
     {
         prep ??= WindowPrep.Start();
         RaylibLog.Install(log);
         // Multisampling on a graphics card; a processor-drawn GL smooths edges in a pass after the scene instead.
         var software = WindowPreflight.DrawnByProcessor;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Uncapped ? 0 : ConfigFlags.VSyncHint) | (software ? 0 : ConfigFlags.Msaa4xHint));
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (opening.VSync ? ConfigFlags.VSyncHint : 0) | (software ? 0 : ConfigFlags.Msaa4xHint));
+        Raylib.InitWindow(opening.Width, opening.Height, Title);
         WindowPreflight.ReleaseDisplay();
         if (!Raylib.IsWindowReady())
         {
@@ -86,9 +89,6 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
         Raylib.SetWindowMinSize(HostOptions.MinWidth, HostOptions.MinHeight);
         // Escape belongs to the game (pause, back), not to the window library.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.Uncapped ? 0 : GameTime.FramesPerSecond);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-
         WindowHost host;
         try
         {
@@ -111,7 +111,10 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
 
         engine.App.Host = host;
         if (!engine.App.CursorVisible) host.SetCursorVisible(false);
-        log.Info($"window open, {options.Width}x{options.Height}{(options.Fullscreen ? ", fullscreen" : "")}{(software ? ", software GL" : "")}{(host._scene.IsLit ? "" : ", unlit")}{(host._fonts.HasTrueType ? "" : ", built-in font")}");
+        // The display as asked for, once the scene's build has let go of the engine's saved progress.
+        host._display = DisplayControl.Start(engine, options, opening);
+        host._scene.Poses = host._poses;
+        log.Info($"window open, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(opening.Mode == DisplayMode.Window ? "" : ", " + opening.Mode.ToString().ToLowerInvariant())}{(software ? ", software GL" : "")}{(host._scene.IsLit ? "" : ", unlit")}{(host._fonts.HasTrueType ? "" : ", built-in font")}");
         return host;
     }
 
@@ -140,16 +143,22 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
             while (accumulator >= Step - Slack && ran < MaxFramesPerDraw && !ShouldStop)
             {
                 GameFrame();
+                _poses.Capture(_engine.Rendering);
                 accumulator -= Step;
                 ran++;
             }
 
             // Behind by more than the cap: drop the rest rather than slow the game's time.
             if (ran == MaxFramesPerDraw && accumulator >= Step) accumulator %= Step;
+            // Drawing faster than the game steps: show the way from the last game frame to this one.
+            var cap = _display.FrameCap;
+            _poses.Amount = cap == 0 || cap > GameTime.FramesPerSecond ? (float)Math.Clamp(accumulator / Step, 0.0, 1.0) : 1f;
             Draw();
             drawn++;
         }
 
+        _poses.Amount = 1f;
+        _display.RememberWindowSize();
         var seconds = _clock.Elapsed.TotalSeconds - start;
         _log.Info($"played {_engine.Time.FrameCount - firstFrame} game frames and drew {drawn} in {seconds:0.0} s");
     }
@@ -212,7 +221,7 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
 
     private void Sample()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        _display.Update();
         var layout = CurrentLayout();
         _engine.Ui.Viewport = layout.Viewport;
         _input.Sample(_engine, layout);

@@ -30,7 +30,9 @@ public sealed class HostOptionsTests
 
         Assert.NotNull(options);
         Assert.Equal(0, exitCode);
-        Assert.Equal(new HostOptions { DataDir = dataDir, Fullscreen = fullscreen, Width = width, Height = height, Headless = headless, Script = script }, options);
+        // Naming fullscreen or a size on the command line holds over the stored display settings for the run.
+        var displayGiven = args.Any(a => a.StartsWith("--fullscreen", StringComparison.Ordinal) || a.StartsWith("--width", StringComparison.Ordinal) || a.StartsWith("--height", StringComparison.Ordinal));
+        Assert.Equal(new HostOptions { DataDir = dataDir, Fullscreen = fullscreen, Width = width, Height = height, Headless = headless, Script = script, DisplayGiven = displayGiven }, options);
         Assert.Equal("", error.ToString());
         Assert.Equal("", output.ToString());
     }

@@ -24,6 +24,7 @@ public class GameSettingsTests
     [InlineData("FieldOfView", 30, 60)]
     [InlineData("FieldOfView", 179, 100)]
     [InlineData("CameraShoulder", -1, 0)]
+    [InlineData("DisplayMode", 3, 2)]
     [InlineData("DisplayWidth", 5, 320)]
     [InlineData("DisplayHeight", 100000, 16384)]
     [InlineData("FrameCap", 45, 60)]
@@ -59,7 +60,7 @@ public class GameSettingsTests
         var progress = new SavedProgress();
         GameSettings.MasterVolume.Write(progress, 50);
         GameSettings.EffectsVolume.Write(progress, 0);
-        GameSettings.Fullscreen.Write(progress, 1);
+        GameSettings.Display.Write(progress, (int)DisplayMode.Fullscreen);
         GameSettings.Width.Write(progress, 1920);
         GameSettings.Height.Write(progress, 1080);
         GameSettings.VSync.Write(progress, 0);
@@ -70,7 +71,7 @@ public class GameSettingsTests
         Assert.Equal(0f, engine.Audio.GetVolume(AudioBus.Effects));
         Assert.Equal(1f, engine.Audio.GetVolume(AudioBus.Music));
         var display = engine.App.Display;
-        Assert.Equal((true, 1920, 1080, false, 144), (display.Fullscreen, display.Width, display.Height, display.VSync, display.FrameCap));
+        Assert.Equal((DisplayMode.Fullscreen, 1920, 1080, false, 144), (display.Mode, display.Width, display.Height, display.VSync, display.FrameCap));
     }
 
     [Theory]
