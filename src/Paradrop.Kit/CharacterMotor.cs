@@ -75,10 +75,10 @@ public class CharacterMotor : Component, IPerFrame
     public float EyeHeight { get; set; } = 1.62f;
 
     /// <summary>Height of the capsule while crouched (behind cover), metres.</summary>
-    public const float CrouchHeight = 1.1f;
+    public const float CrouchHeight = 0.95f;
 
     /// <summary>Eye height while crouched, metres.</summary>
-    public const float CrouchEyeHeight = 0.95f;
+    public const float CrouchEyeHeight = 0.85f;
 
     /// <summary>
     /// Crouched low (behind cover): a shorter capsule, so shots over the cover pass above it, lower

@@ -4,18 +4,27 @@ using Paradrop.Platform;
 namespace Paradrop.Kit;
 
 /// <summary>
-/// The scene's spots behind low cover, derived once from the world's colliders when it is first
-/// asked for (the mission's warm-up): along every side of every upright box that stands on the
-/// ground and is between knee and chest high (low walls, crates, sandbags), one spot every
-/// <see cref="Spacing"/> metres, a step out from the side, where a standing character fits.
-/// Enemies pick spots from it that put the cover between them and a threat, claim one each, and
-/// ask it for spots from which a hidden player can be seen again.
+/// The scene's spots behind cover, derived once from the world's colliders when it is first asked
+/// for (the mission's warm-up): along every side of every upright box that stands on the ground and
+/// is between knee and chest high (low walls, crates, sandbags), one spot every
+/// <see cref="Spacing"/> metres, a step out from the side, where a standing character fits; and by
+/// the ends of every side of taller ones (walls, containers, buildings), a spot to hide standing
+/// with the place past the corner to fire from (<see cref="CoverPoint.Peek"/>). Characters pick
+/// spots from it that put the cover between them and a threat, claim one each, and ask it for
+/// spots from which a hidden player can be seen again.
 /// </summary>
 public sealed class CoverMap : Component
 {
     /// <summary>Lowest and highest cover that counts, metres above its ground.</summary>
-    public const float MinHeight = 0.85f;
+    public const float MinHeight = 0.88f;
     public const float MaxHeight = 1.35f;
+
+    /// <summary>Cover at least this high hides a standing character: spots by its corners.</summary>
+    public const float TallHeight = 2.2f;
+
+    /// <summary>Metres in from a tall side's end to its spot, and out past the end to where one steps to fire.</summary>
+    public const float CornerInset = 0.5f;
+    public const float PeekOut = 0.6f;
 
     /// <summary>Metres between spots along a side.</summary>
     public const float Spacing = 1.5f;
@@ -24,7 +33,7 @@ public sealed class CoverMap : Component
     public const float Standoff = 0.6f;
 
     /// <summary>Eye heights of a character crouched behind cover and standing up to shoot over it.</summary>
-    public const float CrouchEye = 0.95f;
+    public const float CrouchEye = 0.85f;
     public const float StandEye = 1.6f;
 
     private CoverPoint[] _points = Array.Empty<CoverPoint>();
@@ -86,9 +95,10 @@ public sealed class CoverMap : Component
     /// <summary>
     /// The best free spot within reach of a character at <paramref name="from"/> that hides it,
     /// crouched, from a threat's eyes: near first, not too close to the threat, reachable in a
-    /// straight line. A few rays check the best candidates. -1 when there is none.
+    /// straight line, and no more than <paramref name="mostCloser"/> metres nearer the threat. A few
+    /// rays check the best candidates. -1 when there is none.
     /// </summary>
-    public int FindCover(Vector3 from, Vector3 threatEye, float reach, Component brain)
+    public int FindCover(Vector3 from, Vector3 threatEye, float reach, Component brain, float mostCloser = float.MaxValue)
     {
         Span<int> best = stackalloc int[4];
         Span<float> scores = stackalloc float[4];
@@ -102,8 +112,9 @@ public sealed class CoverMap : Component
             if (toSpot > reachSquared || !Faces(i, threatEye)) continue;
             var fromThreat = Vector3.Distance(Flat(p.Position), Flat(threatEye));
             if (fromThreat < 5f) continue;
-            // Near is best; running toward the threat costs extra.
+            // Near is best; running toward the threat costs extra, and past a point is ruled out.
             var closer = MathF.Max(0f, Vector3.Distance(Flat(from), Flat(threatEye)) - fromThreat);
+            if (closer > mostCloser) continue;
             Keep(best, scores, ref n, i, MathF.Sqrt(toSpot) + closer * 1.5f);
         }
 
@@ -150,7 +161,7 @@ public sealed class CoverMap : Component
             var i = best[k];
             var spot = _points[i].Position;
             if (!Reachable(from, spot)) continue;
-            var sight = spot + new Vector3(0f, StandEye, 0f);
+            var sight = _points[i].Peek + new Vector3(0f, StandEye, 0f);
             var to = target + new Vector3(0f, 1.3f, 0f) - sight;
             var length = to.Length();
             if (length > 0.1f && !Engine.Physics.RayCast(new Ray(sight, to / length), length, WorldMask, out _)) return i;
@@ -159,10 +170,11 @@ public sealed class CoverMap : Component
         return -1;
     }
 
-    /// <summary>Whether a character crouched at the spot is out of sight of the eye.</summary>
+    /// <summary>Whether a character at the spot, crouched behind low cover or standing behind tall, is out of sight of the eye.</summary>
     public bool Hidden(int index, Vector3 eye)
     {
-        var head = _points[index].Position + new Vector3(0f, CrouchEye, 0f);
+        ref readonly var p = ref _points[index];
+        var head = p.Position + new Vector3(0f, p.Tall ? StandEye : CrouchEye, 0f);
         var d = head - eye;
         var length = d.Length();
         return length > 0.1f && Engine.Physics.RayCast(new Ray(eye, d / length), length, WorldMask, out _);
@@ -207,7 +219,7 @@ public sealed class CoverMap : Component
         if (!box.IsRunning || box.IsTrigger || box.Body is not null || (WorldMask & Layers.Mask(box.Object.Layer)) == 0) return false;
         if (box.Object.GetComponentInParent<CharacterMotor>() is not null) return false;
         var height = box.BoundsMax.Y - box.BoundsMin.Y;
-        return height is >= MinHeight and <= MaxHeight && box.BoundsMin.Y is > -0.4f and < 0.4f;
+        return height >= MinHeight && (height <= MaxHeight || height >= TallHeight) && box.BoundsMin.Y is > -0.4f and < 0.4f;
     }
 
     /// <summary>Spots along the four upright sides of an upright box.</summary>
@@ -223,10 +235,45 @@ public sealed class CoverMap : Component
         if (ay.Length() < 1e-4f || MathF.Abs(ay.Y) / ay.Length() < 0.97f) return;
         var bottom = box.BoundsMin.Y;
         var height = box.BoundsMax.Y - bottom;
+        if (height >= TallHeight)
+        {
+            Corners(into, centre, ax, az, bottom, height);
+            Corners(into, centre, -ax, az, bottom, height);
+            Corners(into, centre, az, ax, bottom, height);
+            Corners(into, centre, -az, ax, bottom, height);
+            return;
+        }
+
         Side(into, centre, ax, az, bottom, height);
         Side(into, centre, -ax, az, bottom, height);
         Side(into, centre, az, ax, bottom, height);
         Side(into, centre, -az, ax, bottom, height);
+    }
+
+    /// <summary>By both ends of a tall side: a spot just inside the corner, and the place past it to step out to.</summary>
+    private void Corners(List<CoverPoint> into, Vector3 centre, Vector3 @out, Vector3 along, float bottom, float height)
+    {
+        var outLength = new Vector2(@out.X, @out.Z).Length();
+        var alongLength = new Vector2(along.X, along.Z).Length();
+        if (outLength < 1e-4f || alongLength < 0.6f) return;
+        var away = new Vector3(@out.X, 0f, @out.Z) / outLength;
+        var run = new Vector3(along.X, 0f, along.Z) / alongLength;
+        var face = new Vector3(centre.X, bottom, centre.Z) + away * (outLength + Standoff);
+        for (var end = -1; end <= 1; end += 2)
+        {
+            var spot = face + run * (end * (alongLength - CornerInset));
+            var peek = face + run * (end * (alongLength + PeekOut));
+            if (!Fits(spot) || !Fits(peek)) continue;
+            into.Add(new CoverPoint { Position = spot, Away = away, Height = height, Tall = true, Peek = peek });
+        }
+    }
+
+    /// <summary>Whether a standing character fits at a ground point: nothing solid around its body.</summary>
+    private bool Fits(Vector3 at)
+    {
+        var physics = Engine.Physics;
+        return physics.OverlapSphere(at + new Vector3(0f, 1f, 0f), CharacterBuilder.Radius + 0.05f, WorldMask, _probe) == 0
+            && physics.OverlapSphere(at + new Vector3(0f, 0.45f, 0f), CharacterBuilder.Radius + 0.05f, WorldMask, _probe) == 0;
     }
 
     /// <summary>Spots along the side that faces <paramref name="out"/>, which runs along <paramref name="along"/> (half lengths).</summary>
@@ -239,15 +286,12 @@ public sealed class CoverMap : Component
         var run = new Vector3(along.X, 0f, along.Z) / alongLength;
         var usable = MathF.Max(0f, 2f * alongLength - 0.5f);
         var count = 1 + (int)(usable / Spacing);
-        var physics = Engine.Physics;
         for (var k = 0; k < count; k++)
         {
             var offset = count == 1 ? 0f : -usable / 2f + usable * k / (count - 1);
             var spot = new Vector3(centre.X, bottom, centre.Z) + away * (outLength + Standoff) + run * offset;
-            // A character has to fit there: nothing solid around its body.
-            if (physics.OverlapSphere(spot + new Vector3(0f, 1f, 0f), CharacterBuilder.Radius + 0.05f, WorldMask, _probe) > 0) continue;
-            if (physics.OverlapSphere(spot + new Vector3(0f, 0.45f, 0f), CharacterBuilder.Radius + 0.05f, WorldMask, _probe) > 0) continue;
-            into.Add(new CoverPoint { Position = spot, Away = away, Height = height });
+            if (!Fits(spot)) continue;
+            into.Add(new CoverPoint { Position = spot, Away = away, Height = height, Peek = spot });
         }
     }
 }

@@ -15,6 +15,12 @@ public struct CoverPoint
     /// <summary>Height of the cover's top above the spot's ground.</summary>
     public float Height;
 
+    /// <summary>Cover taller than a standing character (a wall's corner, a container's end): one hides standing and fires from <see cref="Peek"/>.</summary>
+    public bool Tall;
+
+    /// <summary>Where to stand to fire: past the corner of tall cover; the spot itself behind low cover (one rises there).</summary>
+    public Vector3 Peek;
+
     /// <summary>Who has claimed the spot (an enemy's brain, the scripted player), or null.</summary>
     public Component? Holder;
 }

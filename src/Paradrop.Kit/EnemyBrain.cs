@@ -108,6 +108,9 @@ public class EnemyBrain : Component, IPerFrame
     /// <summary>Seconds of aiming at one target until its shots are as tight as <see cref="Accuracy"/> allows (the first are twice as wide).</summary>
     public float AimSettleTime { get; set; } = 1.2f;
 
+    /// <summary>Metres within which its aim is as good as <see cref="Accuracy"/>; beyond, its spread widens with the distance.</summary>
+    public float AccurateRange { get; set; } = 15f;
+
     /// <summary>Seconds without seeing the target after which it goes back to its post.</summary>
     public float LoseInterestTime { get; set; } = 8f;
 
@@ -541,7 +544,9 @@ public class EnemyBrain : Component, IPerFrame
     private void TickInCover(float dt)
     {
         var motor = Motor!;
-        Halt();
+        // Behind tall cover it steps out past the corner to fire and back in to hide; behind low cover it rises and drops.
+        if (_cover is not null && _spot >= 0 && _cover[_spot].Tall) Step(motor, _peeking ? _cover[_spot].Peek : _cover[_spot].Position);
+        else Halt();
         Face(motor, _lastKnown, dt, 1f);
         if (!TargetAlive)
         {
@@ -731,7 +736,7 @@ public class EnemyBrain : Component, IPerFrame
     private void Duck()
     {
         _peeking = false;
-        Motor!.Crouching = true;
+        Motor!.Crouching = _cover is null || _spot < 0 || !_cover[_spot].Tall;
         _phaseLeft = HideTime * (0.6f + 0.8f * (float)_random.NextDouble());
     }
 
@@ -788,9 +793,12 @@ public class EnemyBrain : Component, IPerFrame
         else if (!aiming) _aimedFor = 0f;
         if (gun is not null)
         {
-            // Steadier the longer it has aimed at the target: the first shots are twice as wide.
+            // Steadier the longer it has aimed at the target (the first shots are twice as wide), and
+            // wider the further off the target is (one metre of spread more every AccurateRange beyond it).
             var settle = AimSettleTime > 0f ? 1f + MathF.Max(0f, 1f - _aimedFor / AimSettleTime) : 1f;
-            gun.SpreadMultiplier = Accuracy * settle;
+            var range = Target.Exists() ? Vector3.Distance(Object.Position, Target.Position) : 0f;
+            var far = AccurateRange > 0f ? 1f + MathF.Max(0f, range - AccurateRange) / (2f * AccurateRange) : 1f;
+            gun.SpreadMultiplier = Accuracy * settle * far;
             gun.Aiming = aiming;
             if (aiming && Target.Exists()) gun.AimTarget = CanSeeTarget ? AimPointOf(Target) : _lastKnown + new Vector3(0f, 1.3f, 0f);
             else gun.ClearAimTarget();
@@ -809,6 +817,15 @@ public class EnemyBrain : Component, IPerFrame
     // ---- moving ----
 
     private void Halt() => Motor!.MoveInput = Vector3.Zero;
+
+    /// <summary>A short step toward a point without turning (out past a corner and back), facing stays with the fight.</summary>
+    private void Step(CharacterMotor motor, Vector3 point)
+    {
+        var d = point - Object.Position;
+        d.Y = 0f;
+        var distance = d.Length();
+        motor.MoveInput = distance < 0.15f ? Vector3.Zero : d / distance * MathF.Min(1f, distance * 2f) * 0.6f;
+    }
 
     private void Patrol(CharacterMotor motor, float dt)
     {

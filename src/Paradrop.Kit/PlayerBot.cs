@@ -49,7 +49,16 @@ public class PlayerBot : Component, IPerFrame
     private float _sidestep = 1f;
     private float _cannotShoot;
     private float _sinceHurt = 10f;
+    private float _sinceFight = 10f;
+    private int _inView;
     private float _coverSearchLeft;
+    private bool _atSpot;
+    private float _duckLeft;
+    private readonly List<Vector3> _path = new(64);
+    private NavGrid? _nav;
+    private Vector3 _planned = new(float.MaxValue);
+    private float _replanLeft;
+    private int _next;
 
     /// <summary>Where to go when there is nothing to fight; null stays put.</summary>
     public Vector3? Goal { get; set; }
@@ -58,10 +67,10 @@ public class PlayerBot : Component, IPerFrame
     public float GoalReach { get; set; } = 1.5f;
 
     /// <summary>Fastest turn, degrees per second (a quick flick of a mouse, not a snap).</summary>
-    public float TurnRate { get; set; } = 300f;
+    public float TurnRate { get; set; } = 360f;
 
     /// <summary>Seconds from first seeing an enemy to acting on it.</summary>
-    public float ReactionTime { get; set; } = 0.3f;
+    public float ReactionTime { get; set; } = 0.25f;
 
     /// <summary>Half the width of its view, degrees; enemies outside it go unseen unless they shoot.</summary>
     public float ViewAngle { get; set; } = 65f;
@@ -69,8 +78,23 @@ public class PlayerBot : Component, IPerFrame
     /// <summary>Metres it spots enemies within.</summary>
     public float SightRange { get; set; } = 120f;
 
+    /// <summary>How much of the recoil's kick it pulls back down, 0 to 1 (a practised shooter most of it).</summary>
+    public float RecoilControl { get; set; } = 0.8f;
+
+    /// <summary>Seconds it holds its ground after a fight before it walks on.</summary>
+    public float HoldAfterFight { get; set; } = 4f;
+
+    /// <summary>Metres it will run for cover in a fight.</summary>
+    public float CoverReach { get; set; } = 20f;
+
     /// <summary>The enemy it fights now, if any.</summary>
     public EnemyBrain? Target => _target;
+
+    /// <summary>The cover spot it holds (<see cref="CoverMap"/> index), or -1.</summary>
+    public int CoverSpot => _spot;
+
+    /// <summary>Enemies in view at the last look.</summary>
+    public int InView => _inView;
 
     /// <summary>Whether it can see its target at the last look.</summary>
     public bool SeesTarget { get; private set; }
@@ -91,7 +115,6 @@ public class PlayerBot : Component, IPerFrame
     protected override void OnCreated()
     {
         _characters = Object.Scene.GetOrCreate<SceneCharacters>();
-        _cover = CoverMap.For(Object.Scene);
     }
 
     protected override void OnEnabled()
@@ -128,6 +151,7 @@ public class PlayerBot : Component, IPerFrame
         }
 
         _sinceGrenade += dt;
+        _sinceFight += dt;
         if (_coverSearchLeft > 0f) _coverSearchLeft -= dt;
         c.LookInput = default;
         c.FireHeld = false;
@@ -135,9 +159,11 @@ public class PlayerBot : Component, IPerFrame
         c.AimHeld = false;
         c.ScopeHeld = false;
         if (gun is null) return;
+        ChooseWeapon(c, gun);
 
         if (_target is { IsLiving: true } target && target.Motor is { } enemy)
         {
+            _sinceFight = 0f;
             Fight(c, motor, gun, enemy, dt);
         }
         else
@@ -147,9 +173,20 @@ public class PlayerBot : Component, IPerFrame
             if (_hasThreat) TurnToward(c, _threat + new Vector3(0f, 1.2f, 0f), dt);
             // Between fights: reload, stand up and get on.
             if (gun.Ammo < gun.MagazineSize && !gun.IsReloading) c.RequestReload();
+            // Shot at by someone it cannot see: into cover from that side while it turns to look.
+            if (_hasThreat && _sinceHurt < 2f && TakeCover(c, motor, _threat, dt, down: false)) return;
             motor.Crouching = false;
             ReleaseSpot();
             var goal = Goal;
+            // Right after a fight it holds a few seconds, watching where the shots came from: those
+            // still about come into view at a range where they shoot poorly.
+            var health = c.Object.GetComponent<Health>();
+            if (_sinceFight < HoldAfterFight * (health is { Fraction: < 0.35f } ? 2f : 1f))
+            {
+                c.MoveAxes = default;
+                return;
+            }
+
             if (goal is { } g && Flat(g - c.Object.Position).Length() > GoalReach)
             {
                 Walk(c, motor, g, dt, run: !_hasThreat);
@@ -191,15 +228,11 @@ public class PlayerBot : Component, IPerFrame
         var mask = Layers.AllMask & ~KitLayers.EnemyMask & ~Layers.Mask(c.Object.Layer);
         var keep = _target is { IsLiving: true } current && Visible(c, eye, current, mask);
         SeesTarget = keep;
-        if (keep)
-        {
-            _seenAt = _target!.Object.Position;
-            return;
-        }
-
+        if (keep) _seenAt = _target!.Object.Position;
         EnemyBrain? best = null;
         var bestScore = float.MaxValue;
         var enemies = _characters.Enemies;
+        var inView = 0;
         for (var i = 0; i < enemies.Count; i++)
         {
             var brain = enemies[i];
@@ -210,11 +243,17 @@ public class PlayerBot : Component, IPerFrame
             var off = MathF.Abs(KitMath.DeltaAngle(c.Yaw, KitMath.YawOf(d)));
             if (off > ViewAngle && distance > 6f && !(_hasThreat && Vector3.Distance(m.Object.Position, _threat) < 4f)) continue;
             // Nearer, and nearer the crosshair, first.
+            if (!Visible(c, eye, brain, mask)) continue;
+            inView++;
             var score = distance + off * 0.3f;
-            if (score >= bestScore || !Visible(c, eye, brain, mask)) continue;
+            if (score >= bestScore) continue;
             best = brain;
             bestScore = score;
         }
+
+        _inView = inView;
+        // It stays on the one it fights while it sees it.
+        if (keep) return;
 
         if (best is null)
         {
@@ -225,10 +264,12 @@ public class PlayerBot : Component, IPerFrame
 
         if (best != _target)
         {
+            // Caught unawares it takes its full reaction; in a fight already, the switch to the next one is quicker.
+            var fresh = _target is null && _sinceFight > 2f;
             _target = best;
-            _reaction = ReactionTime * (0.8f + 0.4f * (float)_random.NextDouble());
+            _reaction = ReactionTime * (fresh ? 0.8f + 0.4f * (float)_random.NextDouble() : 0.4f);
             // A fresh target is not aimed at dead on at once.
-            _aimError = new Vector2((float)_random.NextDouble() * 2f - 1f, (float)_random.NextDouble() * 2f - 1f) * 4f;
+            _aimError = new Vector2((float)_random.NextDouble() * 2f - 1f, (float)_random.NextDouble() * 2f - 1f) * (fresh ? 4f : 2f);
         }
 
         _onTarget = 0f;
@@ -271,12 +312,27 @@ public class PlayerBot : Component, IPerFrame
         var underFire = _sinceHurt < 1.5f;
 
         // Cover when there is some close by: reloading, getting hurt, or taking fire it cannot answer.
-        var wantsCover = reloading || fraction < 0.5f || (underFire && _cannotShoot > 0.6f) || (underFire && fraction < 0.85f);
-        if (wantsCover && TakeCover(c, motor, _seenAt, dt, down: reloading || (underFire && fraction < 0.35f))) return;
-        // In cover already: it fights from there, standing.
-        if (_spot < 0 || Flat(_cover![_spot].Position - c.Object.Position).Length() > 0.6f) ReleaseSpot();
+        // Several at once, or fire it cannot answer: cover; and always while reloading or hurt.
+        // Far off, where their aim is poor and its own still good, it shoots from where it stands;
+        // closer in, hurt, or reloading, it fights from cover.
+        var wantsCover = distance < 30f || reloading || fraction < 0.6f || _inView > 2;
+        // At its spot it ducks for a moment after each hit, and while the gun is not ready.
+        if (_sinceHurt < 0.05f && _atSpot) _duckLeft = 0.9f + 0.6f * (1f - fraction);
+        if (_duckLeft > 0f) _duckLeft -= dt;
+        if ((wantsCover || _atSpot) && TakeCover(c, motor, _seenAt, dt, down: reloading || _duckLeft > 0f)) return;
+        // Badly hurt under fire with no cover to be had: it backs away out of sight.
+        if (underFire && fraction < 0.4f && _spot < 0 && _coverSearchLeft > 0f)
+        {
+            c.MoveAxes = new Vector2(0f, -1f);
+            motor.Crouching = false;
+            return;
+        }
+
+        // In cover already: it fights from there, standing up (or out past the corner).
         c.MoveAxes = default;
         motor.Crouching = false;
+        if (_spot >= 0 && _atSpot && _cover is { } cover && cover.Faces(_spot, _seenAt)) Strafe(c, cover[_spot].Peek);
+        else ReleaseSpot();
         if (!SeesTarget)
         {
             // It lost sight: a grenade where it saw it last, if that is close, else move up there.
@@ -320,14 +376,32 @@ public class PlayerBot : Component, IPerFrame
         Trigger(c, gun, dt);
     }
 
+    /// <summary>
+    /// The pistol for an enemy close by when the main weapon is a slow scoped rifle, or while the
+    /// main weapon is empty in a fight at close range; the main weapon again once the fight is over.
+    /// </summary>
+    private void ChooseWeapon(PlayerController c, Gun gun)
+    {
+        if (c.HandsBusy || c.Inventory is not { Sidearm: not null } inventory) return;
+        var distance = _target?.Motor is { } m && SeesTarget ? Vector3.Distance(m.ChestPosition, c.Object.Position) : float.MaxValue;
+        var main = inventory.Slots.Count > 0 ? inventory.Slots[0].RightHandItem?.GetComponent<Gun>() : null;
+        if (main is null) return;
+        var pistolWanted = (main.Scoped && distance < 14f) || ((main.IsReloading || main.Ammo == 0) && distance < 20f);
+        if (pistolWanted && !inventory.HoldsSidearm) c.RequestWeapon(1);
+        else if (!pistolWanted && inventory.HoldsSidearm && (distance > 22f || gun.Ammo == 0)) c.RequestWeapon(0);
+    }
+
     /// <summary>Bursts for automatic guns, one pull at a time for the rest.</summary>
     private void Trigger(PlayerController c, Gun gun, float dt)
     {
         if (gun.Automatic)
         {
+            // Held close in, longer bursts at mid range, short ones far off.
+            var distance = _target?.Motor is { } m ? Vector3.Distance(m.ChestPosition, c.Object.Position) : 30f;
+            var on = distance < 25f ? 10f : distance < 45f ? BurstSeconds : BurstSeconds * 0.6f;
             _burst += dt;
-            if (_burst > BurstSeconds + BurstRest) _burst = 0f;
-            c.FireHeld = _burst < BurstSeconds;
+            if (_burst > on + BurstRest) _burst = 0f;
+            c.FireHeld = _burst < on;
             return;
         }
 
@@ -349,13 +423,16 @@ public class PlayerBot : Component, IPerFrame
     /// <summary>Runs for a spot that hides it from a threat; there, crouches while the gun is not ready. False when there is none.</summary>
     private bool TakeCover(PlayerController c, CharacterMotor motor, Vector3 threat, float dt, bool down)
     {
-        if (_cover is not { Count: > 0 } cover) return false;
+        // Asked for at its first use, not when the character is made: the mission's world is in place by then.
+        var cover = _cover ??= CoverMap.For(Object.Scene);
+        if (cover.Count == 0) return false;
         if (_spot < 0 || !cover.Faces(_spot, threat))
         {
             ReleaseSpot();
             // A search that found nothing waits a moment before the next (it costs a few rays).
             if (_coverSearchLeft > 0f) return false;
-            var found = cover.FindCover(c.Object.Position, threat + new Vector3(0f, 1.6f, 0f), 9f, this);
+            // Cover toward the fight, not into it.
+            var found = cover.FindCover(c.Object.Position, threat + new Vector3(0f, 1.6f, 0f), CoverReach, this, mostCloser: 4f);
             if (found < 0 || !cover.Claim(found, this))
             {
                 _coverSearchLeft = 1f;
@@ -365,16 +442,20 @@ public class PlayerBot : Component, IPerFrame
             _spot = found;
         }
 
-        var spot = cover[_spot].Position;
-        if (Flat(spot - c.Object.Position).Length() > 0.5f)
+        ref readonly var p = ref cover[_spot];
+        var at = down || !p.Tall ? p.Position : p.Peek;
+        var off = Flat(at - c.Object.Position).Length();
+        if (off > 1.2f && !_atSpot)
         {
             motor.Crouching = false;
-            Walk(c, motor, spot, dt, run: true);
+            Walk(c, motor, p.Position, dt, run: true);
             return true;
         }
 
-        c.MoveAxes = default;
-        motor.Crouching = down;
+        // There: behind low cover it crouches while down, behind tall it stands in, and steps out past the corner to fire.
+        _atSpot = true;
+        Strafe(c, at);
+        motor.Crouching = down && !p.Tall;
         return down;
     }
 
@@ -413,8 +494,26 @@ public class PlayerBot : Component, IPerFrame
         return true;
     }
 
+    /// <summary>Steps toward a point close by without turning: the view stays on the fight.</summary>
+    private static void Strafe(PlayerController c, Vector3 to)
+    {
+        var d = Flat(to - c.Object.Position);
+        var distance = d.Length();
+        if (distance < 0.15f)
+        {
+            c.MoveAxes = default;
+            return;
+        }
+
+        var direction = d / distance * MathF.Min(1f, distance * 2f);
+        var forward = KitMath.YawDirection(c.Yaw);
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        c.MoveAxes = new Vector2(Vector3.Dot(direction, right), Vector3.Dot(direction, forward));
+    }
+
     private void ReleaseSpot()
     {
+        _atSpot = false;
         if (_spot >= 0) _cover?.Release(_spot, this);
         _spot = -1;
     }
@@ -430,20 +529,37 @@ public class PlayerBot : Component, IPerFrame
         var eye = Camera is { } camera ? camera.Object.Position : c.Object.Position + new Vector3(0f, 1.6f, 0f);
         var d = point - eye;
         var yaw = KitMath.YawOf(d) + error.X;
-        var pitch = Math.Clamp(KitMath.PitchOf(d) + error.Y, c.MinPitch, c.MaxPitch);
+        // It pulls the view down against the recoil's kick, as a shooter does.
+        var pitch = Math.Clamp(KitMath.PitchOf(d) + error.Y - c.RecoilPitch * RecoilControl, c.MinPitch, c.MaxPitch);
         var step = TurnRate * dt;
         c.Yaw = Euler.Wrap(KitMath.MoveTowardAngle(c.Yaw, yaw, step));
         c.Pitch = KitMath.MoveTowardAngle(c.Pitch, pitch, step * 0.7f);
         var offYaw = KitMath.DeltaAngle(c.Yaw, KitMath.YawOf(d));
-        var offPitch = c.Pitch - KitMath.PitchOf(d);
+        var offPitch = c.Pitch + c.RecoilPitch - KitMath.PitchOf(d);
         return MathF.Sqrt(offYaw * offYaw + offPitch * offPitch);
     }
 
-    /// <summary>Walks toward a point round what stands in the way: feelers at knee height pick the clearest way near the wanted one; a stuck walk tries another way for a moment.</summary>
+    /// <summary>
+    /// Walks toward a point along the way the ground's grid finds round what stands in between
+    /// (planned again when the point moves or now and then), the feelers at knee height keeping it
+    /// off corners; a stuck walk tries another way for a moment.
+    /// </summary>
     private void Walk(PlayerController c, CharacterMotor motor, Vector3 to, float dt, bool run)
     {
         var from = c.Object.Position;
-        var want = KitMath.YawOf(Flat(to - from));
+        _replanLeft -= dt;
+        if (_replanLeft <= 0f || Flat(to - _planned).Length() > 2f)
+        {
+            _replanLeft = 2f;
+            _planned = to;
+            _next = 0;
+            _nav ??= NavGrid.For(Object.Scene);
+            if (!_nav.FindPath(from, to, _path)) _path.Clear();
+        }
+
+        while (_next < _path.Count - 1 && Flat(_path[_next] - from).Length() < 0.8f) _next++;
+        var waypoint = _next < _path.Count ? _path[_next] : to;
+        var want = KitMath.YawOf(Flat(waypoint - from));
         if (_detourLeft > 0f)
         {
             _detourLeft -= dt;
@@ -451,7 +567,7 @@ public class PlayerBot : Component, IPerFrame
         }
         else
         {
-            want = ClearestWay(from, want, MathF.Min(3f, Flat(to - from).Length()));
+            want = ClearestWay(from, want, MathF.Min(1.5f, Flat(waypoint - from).Length()));
         }
 
         // Stuck: a second and a half with little to show for it.
@@ -460,7 +576,8 @@ public class PlayerBot : Component, IPerFrame
             if (Flat(from - _stuckFrom).Length() < 0.6f && _detourLeft <= 0f)
             {
                 _detourYaw = want + (_random.NextDouble() < 0.5 ? 90f : -90f);
-                _detourLeft = 1.2f;
+                _detourLeft = 0.8f;
+                _replanLeft = 0f;
             }
 
             _stuckCheck = 1.5f;

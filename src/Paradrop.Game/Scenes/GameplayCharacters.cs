@@ -86,6 +86,7 @@ internal static class GameplayCharacters
         brain.AdvanceAfter = difficulty.AdvanceAfter;
         brain.FlankChance = difficulty.FlankChance;
         brain.Hearing = difficulty.Hearing;
+        brain.AccurateRange = difficulty.AccurateRange;
         if (heavy)
         {
             brain.BurstMin = 6;

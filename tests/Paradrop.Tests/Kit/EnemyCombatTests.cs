@@ -187,28 +187,36 @@ public class EnemyCombatTests
     }
 
     [Fact]
-    public void CoverSpotsLieBesideLowBoxesOnlyAndWhereACharacterFits()
+    public void CoverSpotsLieAlongLowBoxesAndAtTheCornersOfTallOnesWhereACharacterFits()
     {
         var rig = Build(new Vector3(0f, 0f, -200f), Array.Empty<Vector3>(), new (Vector3, Vector3)[]
         {
-            (new Vector3(0f, 0.5f, 0f), new Vector3(3f, 1f, 0.6f)),      // sandbags: low cover
-            (new Vector3(20f, 2f, 0f), new Vector3(3f, 4f, 0.6f)),       // a tall wall: no
+            (new Vector3(0f, 0.5f, 0f), new Vector3(3f, 1f, 0.6f)),      // sandbags: low cover along its sides
+            (new Vector3(20f, 2f, 0f), new Vector3(3f, 4f, 0.6f)),       // a tall wall: spots at its corners
             (new Vector3(40f, 0.2f, 0f), new Vector3(3f, 0.4f, 3f)),     // a kerb: no
             (new Vector3(0f, 0.5f, 10f), new Vector3(3f, 1f, 0.6f)),     // low wall ...
             (new Vector3(0f, 2f, 10.9f), new Vector3(3f, 4f, 0.6f)),     // ... backed by a tall one: no spots between them
         });
         var cover = rig.Cover;
+        var probe = new List<Collider>();
         Assert.True(cover.Count >= 6);
         for (var i = 0; i < cover.Count; i++)
         {
-            var p = cover[i].Position;
-            Assert.True(MathF.Abs(p.X) < 3f, $"spot {i} at {p} is not by a low box");
-            Assert.False(p.Z > 10f && p.Z < 11f, $"spot {i} at {p} is squeezed between two walls");
-            Assert.Equal(0, rig.Engine.Physics.OverlapSphere(p + new Vector3(0f, 1f, 0f), CharacterBuilder.Radius, cover.WorldMask, new List<Collider>()));
+            var p = cover[i];
+            Assert.True(MathF.Abs(p.Position.X) < 3f || p.Tall, $"spot {i} at {p.Position} is not by a low box");
+            Assert.False(p.Position.X > 35f, $"spot {i} at {p.Position} is by the kerb");
+            Assert.False(p.Position.Z > 10f && p.Position.Z < 11f, $"spot {i} at {p.Position} is squeezed between two walls");
+            Assert.Equal(0, rig.Engine.Physics.OverlapSphere(p.Position + new Vector3(0f, 1f, 0f), CharacterBuilder.Radius, cover.WorldMask, probe));
+            Assert.Equal(0, rig.Engine.Physics.OverlapSphere(p.Peek + new Vector3(0f, 1f, 0f), CharacterBuilder.Radius, cover.WorldMask, probe));
+            if (!p.Tall) Assert.Equal(p.Position, p.Peek);
         }
 
         // Spots on both long sides of the sandbags, each facing away from it.
-        Assert.Contains(Enumerable.Range(0, cover.Count), i => cover[i].Position.Z < -0.5f && cover[i].Away.Z < -0.9f);
+        Assert.Contains(Enumerable.Range(0, cover.Count), i => cover[i].Position.Z < -0.5f && cover[i].Away.Z < -0.9f && !cover[i].Tall);
         Assert.Contains(Enumerable.Range(0, cover.Count), i => cover[i].Position.Z > 0.5f && cover[i].Position.Z < 2f && cover[i].Away.Z > 0.9f);
+        // The tall wall: spots inside its two ends on each long side, each stepping out past its end to fire.
+        var tall = Enumerable.Range(0, cover.Count).Where(i => cover[i].Tall && MathF.Abs(cover[i].Position.X - 20f) < 3f && MathF.Abs(cover[i].Position.Z) < 2f).ToList();
+        Assert.Equal(4, tall.Count);
+        Assert.All(tall, i => Assert.True(MathF.Abs(cover[i].Peek.X - 20f) > 1.5f && MathF.Abs(cover[i].Position.X - 20f) < 1.5f));
     }
 }
