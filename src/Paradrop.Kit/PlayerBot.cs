@@ -277,17 +277,22 @@ public class PlayerBot : Component, IPerFrame
         _seenAt = best.Object.Position;
     }
 
+    /// <summary>Whether an enemy shows, from the camera or (close by, where the camera may be behind cover) from the character's own eyes.</summary>
     private bool Visible(PlayerController c, Vector3 eye, EnemyBrain brain, int mask)
     {
         if (brain.Motor is not { } m) return false;
-        var d = m.ChestPosition - eye;
-        var distance = d.Length();
-        if (distance > SightRange) return false;
-        // A head over the cover counts: it looks at the chest, then the head.
-        if (!Engine.Physics.RayCast(new Ray(eye, d / distance), distance, mask, out _)) return true;
-        var head = m.EyePosition + new Vector3(0f, 0.1f, 0f) - eye;
-        var length = head.Length();
-        return !Engine.Physics.RayCast(new Ray(eye, head / length), length, mask, out _);
+        if (Vector3.Distance(m.ChestPosition, eye) > SightRange) return false;
+        return Sees(eye, m, mask) || (Vector3.Distance(m.ChestPosition, c.Object.Position) < 20f && c.Motor is { } own && Sees(own.EyePosition, m, mask));
+    }
+
+    /// <summary>A line from the eye to the chest, or to the head over the cover.</summary>
+    private bool Sees(Vector3 eye, CharacterMotor m, int mask) => Clear(eye, m.ChestPosition, mask) || Clear(eye, m.EyePosition + new Vector3(0f, 0.1f, 0f), mask);
+
+    private bool Clear(Vector3 from, Vector3 to, int mask)
+    {
+        var d = to - from;
+        var length = d.Length();
+        return length < 0.1f || !Engine.Physics.RayCast(new Ray(from, d / length), length, mask, out _);
     }
 
     // ---- the fight ----
@@ -432,7 +437,8 @@ public class PlayerBot : Component, IPerFrame
             // A search that found nothing waits a moment before the next (it costs a few rays).
             if (_coverSearchLeft > 0f) return false;
             // Cover toward the fight, not into it.
-            var found = cover.FindCover(c.Object.Position, threat + new Vector3(0f, 1.6f, 0f), CoverReach, this, mostCloser: 4f);
+            var near = Flat(threat - c.Object.Position).Length() < 25f;
+            var found = cover.FindCover(c.Object.Position, threat + new Vector3(0f, 1.6f, 0f), CoverReach, this, mostCloser: near ? 0f : 4f);
             if (found < 0 || !cover.Claim(found, this))
             {
                 _coverSearchLeft = 1f;

@@ -24,17 +24,15 @@ public sealed class MissionPlayTests
     [Fact]
     public void AMissionWonPaysUnlocksAndFreezesUnderTheCompletePanel()
     {
-        // Walk at the nearest enemy, aiming at him, trigger held: the vehicle yard falls.
+        // The scripted player takes the vehicle yard (enemies that take cover no longer fall to a walk straight at them).
         var (engine, run) = Play("""
             set MS 2
             set GunId 2
             set PlayerCoins 100
             set Mission 2
             load 1
-            axis Vertical1 1
-            aim nearest
-            fire on
-            until gameplaymanager.missionCompleteFlag true 90
+            bot on
+            until gameplaymanager.missionCompleteFlag true 300
             frames 1
             get MissionManager.enimiesKilled
             get MissionCrosshair.GameComplete
