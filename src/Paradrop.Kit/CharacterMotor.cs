@@ -100,7 +100,7 @@ public class CharacterMotor : Component, IPerFrame
                 capsule.Center = new Vector3(0f, height / 2f, 0f);
             }
 
-            Animation?.SetFloat("Crouch", value ? 1f : 0f);
+            Animation?.SetFloat(PoseParameters.Crouch, value ? 1f : 0f);
         }
     }
 
@@ -168,7 +168,7 @@ public class CharacterMotor : Component, IPerFrame
         if (IsGrounded && _velocity.Y < 0f) _velocity.Y = -GroundStick;
         if ((LastCollision & CollisionFlags.Above) != 0 && _velocity.Y > 0f) _velocity.Y = 0f;
 
-        Animation?.SetFloat("Speed", horizontal.Length());
+        Animation?.SetFloat(PoseParameters.Speed, horizontal.Length());
     }
 
     /// <summary>
@@ -200,9 +200,9 @@ public class CharacterMotor : Component, IPerFrame
         Crouching = false;
         _velocity = Vector3.Zero;
         Object.GetComponent<Health>()?.MarkDead();
-        Animation?.SetBool("Dead", true);
-        Animation?.SetBool("Aiming", false);
-        Animation?.SetFloat("Speed", 0f);
+        Animation?.SetBool(PoseParameters.Dead, true);
+        Animation?.SetBool(PoseParameters.Aiming, false);
+        Animation?.SetFloat(PoseParameters.Speed, 0f);
         Object.GetComponent<Inventory>()?.SilenceGuns();
         if (Object.GetComponent<EnemyBrain>() is { } brain) brain.Stop();
         if (Object.GetComponent<PlayerInput>() is { } input) input.Enabled = false;

@@ -205,11 +205,11 @@ public sealed class CharacterSounds : Component, IPerFrame
         }
 
         if (gun is null) return;
-        var at = gun.Object.Position;
+        // The gun's place is read only for a sound: it sits at the end of the arm's chain of bones.
         if (gun.EmptyPulls != _emptyPulls)
         {
             _emptyPulls = gun.EmptyPulls;
-            PlayBody(CombatSounds.EmptyClick, at, 0.9f);
+            PlayBody(CombatSounds.EmptyClick, gun.Object.Position, 0.9f);
         }
 
         if (!gun.IsReloading)
@@ -220,15 +220,15 @@ public sealed class CharacterSounds : Component, IPerFrame
 
         // The three moves of a reload, spread over its time whatever its length.
         var progress = gun.ReloadProgress;
-        if (_reloadStage == 0 && progress >= 0.04f) ReloadMove(CombatSounds.MagazineOut, at);
-        else if (_reloadStage == 1 && progress >= 0.55f) ReloadMove(CombatSounds.MagazineIn, at);
-        else if (_reloadStage == 2 && progress >= 0.82f) ReloadMove(CombatSounds.Bolt, at);
+        if (_reloadStage == 0 && progress >= 0.04f) ReloadMove(CombatSounds.MagazineOut, gun);
+        else if (_reloadStage == 1 && progress >= 0.55f) ReloadMove(CombatSounds.MagazineIn, gun);
+        else if (_reloadStage == 2 && progress >= 0.82f) ReloadMove(CombatSounds.Bolt, gun);
     }
 
-    private void ReloadMove(AudioClip clip, Vector3 at)
+    private void ReloadMove(AudioClip clip, Gun gun)
     {
         _reloadStage++;
-        PlayBody(clip, at, 0.85f);
+        PlayBody(clip, gun.Object.Position, 0.85f);
     }
 
     /// <summary>A sound of the character's own body or hands: near full loudness within a few metres.</summary>

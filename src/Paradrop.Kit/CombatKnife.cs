@@ -93,7 +93,7 @@ public sealed class CombatKnife : Component, IPerFrame
             Strike(motor);
         }
 
-        motor.Animation?.SetFloat("Melee", Math.Clamp(_swing / SwingTime, 0f, 1f));
+        motor.Animation?.SetFloat(PoseParameters.Melee, Math.Clamp(_swing / SwingTime, 0f, 1f));
         if (_swing >= SwingTime) EndSwing();
     }
 
@@ -133,6 +133,6 @@ public sealed class CombatKnife : Component, IPerFrame
     {
         _swing = -1f;
         if (Blade.Exists()) Blade.Deactivate();
-        Motor?.Animation?.SetFloat("Melee", 0f);
+        Motor?.Animation?.SetFloat(PoseParameters.Melee, 0f);
     }
 }

@@ -807,10 +807,10 @@ public class EnemyBrain : Component, IPerFrame
 
         if (motor.Animation is { } animation)
         {
-            animation.SetBool("Aiming", aiming);
+            animation.SetBool(PoseParameters.Aiming, aiming);
             var aimPitch = aiming ? KitMath.PitchOf(_lastKnown + new Vector3(0f, 1.3f, 0f) - motor.EyePosition) : 0f;
-            animation.SetFloat("AimPitch", aimPitch);
-            animation.SetFloat("Flinch", MathF.Max(0f, _flinch / FlinchSeconds));
+            animation.SetFloat(PoseParameters.AimPitch, aimPitch);
+            animation.SetFloat(PoseParameters.Flinch, MathF.Max(0f, _flinch / FlinchSeconds));
         }
     }
 

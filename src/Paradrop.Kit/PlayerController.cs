@@ -230,8 +230,8 @@ public class PlayerController : Component, IPerFrame
 
         if (motor.Animation is { } animation)
         {
-            animation.SetBool("Aiming", gun is not null && (IsAiming || FireHeld));
-            animation.SetFloat("AimPitch", Pitch + RecoilPitch);
+            animation.SetBool(PoseParameters.Aiming, gun is not null && (IsAiming || FireHeld));
+            animation.SetFloat(PoseParameters.AimPitch, Pitch + RecoilPitch);
         }
     }
 
@@ -316,11 +316,11 @@ public class PlayerController : Component, IPerFrame
             {
                 GrenadesThrown++;
                 _busy = ThrowTime;
-                motor.Animation?.SetFloat("Throw", 1f);
+                motor.Animation?.SetFloat(PoseParameters.Throw, 1f);
             }
         }
 
-        if (_busy <= 0f) motor.Animation?.SetFloat("Throw", 0f);
+        if (_busy <= 0f) motor.Animation?.SetFloat(PoseParameters.Throw, 0f);
     }
 
     private void Recoil(Gun? gun, float dt)

@@ -38,11 +38,11 @@ public sealed class SceneCharacters : Component
         for (var i = 0; i < _enemies.Count; i++)
         {
             var brain = _enemies[i];
-            if (!brain.IsLiving || brain.Object == source) continue;
+            if (brain.Object == source) continue;
             var ownSide = brain.Object.Layer == layer;
             if (kind == NoiseKind.Death ? !ownSide : ownSide) continue;
             var reach = radius * brain.Hearing;
-            if (Vector3.DistanceSquared(brain.Object.Position, at) <= reach * reach) brain.Hear(at, source, kind);
+            if (Vector3.DistanceSquared(brain.Object.Position, at) <= reach * reach && brain.IsLiving) brain.Hear(at, source, kind);
         }
     }
 
@@ -59,10 +59,11 @@ public sealed class SceneCharacters : Component
         for (var i = 0; i < _enemies.Count; i++)
         {
             var brain = _enemies[i];
-            if (!brain.IsLiving || brain.Object.Layer == layer || brain.Motor is not { } motor) continue;
+            // Cheap tests first: a crowd's shots reach a few foes of many, and being alive takes a component search.
+            if (brain.Object.Layer == layer || brain.Motor is not { } motor) continue;
             var chest = motor.ChestPosition;
             var reach = noiseRadius * brain.Hearing;
-            if (Vector3.DistanceSquared(chest, from) > reach * reach) continue;
+            if (Vector3.DistanceSquared(chest, from) > reach * reach || !brain.IsLiving) continue;
             var t = Math.Clamp(Vector3.Dot(chest - from, along), 0f, length);
             var miss = Vector3.DistanceSquared(from + along * t, chest) <= NearMissDistance * NearMissDistance;
             brain.Hear(from, shooter, NoiseKind.Shot);

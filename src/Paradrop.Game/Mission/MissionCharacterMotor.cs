@@ -24,10 +24,10 @@ public sealed class MissionCharacterMotor : CharacterMotor
         // of a fight adds no new entries (and allocates nothing).
         if (Animation is { } animation)
         {
-            animation.SetFloat("Speed", 0f);
-            animation.SetFloat("AimPitch", 0f);
-            animation.SetBool("Aiming", false);
-            animation.SetBool("Dead", false);
+            animation.SetFloat(PoseParameters.Speed, 0f);
+            animation.SetFloat(PoseParameters.AimPitch, 0f);
+            animation.SetBool(PoseParameters.Aiming, false);
+            animation.SetBool(PoseParameters.Dead, false);
         }
     }
 

@@ -65,13 +65,13 @@ public sealed class parachuteController : Component, IPerFrame
     public void OnFrame()
     {
         var input = Engine.Input;
-        Anim?.SetFloat("vertical", changeAnimation);
+        Anim?.SetFloat(PoseParameters.Vertical, changeAnimation);
 
         if (input.WentDown(GameActions.OpenParachute) && !deployed)
         {
             parachuteIsOpened = true;
             if (RipCordSound is { } ripCord) Engine.Audio.PlayFlat(ripCord, 1f);
-            Anim?.SetBool("Deploy", true);
+            Anim?.SetBool(PoseParameters.Deploy, true);
             deployed = true;
             if (rb is not null) rb.UseGravity = false;
             CallLater(openParachute, OpenDelay);
