@@ -1,3 +1,4 @@
+using Paradrop.Game.State;
 using Paradrop.Kit;
 using Paradrop.Platform;
 
@@ -28,9 +29,12 @@ public sealed class MissionHud : Component, IPerFrame
     private GrenadeBelt? _belt;
     private CombatKnife? _knife;
 
-    /// <summary>The kit panel's labels: grenades and their key, the knife and its key.</summary>
-    public const string GrenadeLabel = "GRENADE (G)";
-    public const string KnifeLabel = "KNIFE (V)";
+    /// <summary>The kit panel's labels: grenades and their input, the knife and its input, on the device the prompts show.</summary>
+    public const string GrenadeLabel = "GRENADE ({0})";
+    public const string KnifeLabel = "KNIFE ({0})";
+
+    private InputDevice _gearDevice;
+    private int _gearRevision = -1;
 
     public gameplaymanager? manager;
 
@@ -114,11 +118,15 @@ public sealed class MissionHud : Component, IPerFrame
 
         // Grenades left (-1: the knife, -2: neither).
         var gear = _belt is { Enabled: true } belt ? belt.Count : _knife is { Enabled: true } ? -1 : -2;
-        if (gear != _shownGear)
+        var device = Prompts.Device(Engine);
+        if (gear != _shownGear || device != _gearDevice || ControlBindings.Revision != _gearRevision)
         {
             _shownGear = gear;
+            _gearDevice = device;
+            _gearRevision = ControlBindings.Revision;
             if (gearPanel.Exists()) gearPanel.SetActive(gear != -2);
-            if (gearLabel.Exists()) gearLabel.Text = gear >= 0 ? GrenadeLabel : KnifeLabel;
+            if (gearLabel.Exists())
+                gearLabel.Text = gear >= 0 ? string.Format(GrenadeLabel, Prompts.Name(Progress, KitActions.Grenade, 0, device)) : string.Format(KnifeLabel, Prompts.Name(Progress, KitActions.Melee, 0, device));
             if (gearCount.Exists()) gearCount.Text = gear >= 0 ? Numbers.Format(gear) : "";
         }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Paradrop.Game.Mission;
 using Paradrop.Kit;
+using Paradrop.Game.State;
 using Paradrop.Platform;
 
 namespace Paradrop.Game.Scenes;
@@ -379,12 +380,14 @@ public static class GameplayDrop
         var padObject = pad.Object;
         var w = SteeringPadRect.Width;
         var h = SteeringPadRect.Height;
-        ui.Text(padObject, "W", new UiRect(w / 2f - 20f, 8f, 40f, 40f), "W", 30f, bold: true);
-        ui.Text(padObject, "S", new UiRect(w / 2f - 20f, h - 48f, 40f, 40f), "S", 30f, bold: true);
-        ui.Text(padObject, "A", new UiRect(8f, h / 2f - 20f, 40f, 40f), "A", 30f, bold: true);
-        ui.Text(padObject, "D", new UiRect(w - 48f, h / 2f - 20f, 40f, 40f), "D", 30f, bold: true);
+        // The keys around the pad (nothing there on a gamepad: its stick is the pad).
+        PromptUi.Text(ui.Text(padObject, "W", new UiRect(w / 2f - 30f, 8f, 60f, 40f), "", 30f, bold: true), "{0}", "", (KitActions.MoveVertical, 1));
+        PromptUi.Text(ui.Text(padObject, "S", new UiRect(w / 2f - 30f, h - 48f, 60f, 40f), "", 30f, bold: true), "{0}", "", (KitActions.MoveVertical, -1));
+        PromptUi.Text(ui.Text(padObject, "A", new UiRect(4f, h / 2f - 20f, 48f, 40f), "", 30f, bold: true), "{0}", "", (KitActions.MoveHorizontal, -1));
+        PromptUi.Text(ui.Text(padObject, "D", new UiRect(w - 52f, h / 2f - 20f, 48f, 40f), "", 30f, bold: true), "{0}", "", (KitActions.MoveHorizontal, 1));
         ui.Image(padObject, "Knob", UiRect.Centered(w / 2f, h / 2f, 54f, 54f), new Color4(1f, 1f, 1f, 0.55f), ImageShape.Circle);
-        ui.Text(padObject, "SteeringHint", new UiRect(-30f, h + 6f, w + 60f, 30f), "W/S dive, A/D turn", 22f);
+        PromptUi.Text(ui.Text(padObject, "SteeringHint", new UiRect(-30f, h + 6f, w + 60f, 30f), "", 22f), "{0}/{1} dive, {2}/{3} turn", "{0}: dive and turn",
+            (KitActions.MoveVertical, 1), (KitActions.MoveVertical, -1), (KitActions.MoveHorizontal, -1), (KitActions.MoveHorizontal, 1));
 
         var face = ui.Button(parachuteUI, "ParachuteButton", ParachuteButtonRect, new Color4(0.93f, 0.42f, 0.12f, 0.95f), ImageShape.Rounded, new Color4(1f, 1f, 1f, 0.85f));
         face.Object.GetComponent<UiImage>()!.Anchor = UiAnchor.BottomRight;
@@ -392,7 +395,7 @@ public static class GameplayDrop
         // The canopy has its key: the button stays out of the keyboard's focus.
         face.Bind(button, nameof(ParachuteButton.OnClickParachute)).Focusable = false;
         ui.Image(face.Object, "Icon", UiRect.Centered(ParachuteButtonRect.Width / 2f, 42f, 80f, 56f), Color4.White, sprite: CanopyIcon());
-        ui.Text(face.Object, "Label", new UiRect(0f, 78f, ParachuteButtonRect.Width, 40f), "OPEN CHUTE (P)", 28f, bold: true);
+        PromptUi.Text(ui.Text(face.Object, "Label", new UiRect(0f, 78f, ParachuteButtonRect.Width, 40f), "", 28f, bold: true), "OPEN CHUTE ({0})", "OPEN CHUTE ({0})", (GameActions.OpenParachute, 0));
         return button;
     }
 

@@ -1,5 +1,6 @@
 using Paradrop.Game.Frontend;
 using Paradrop.Game.Mission;
+using Paradrop.Game.State;
 using Paradrop.Kit;
 using Paradrop.Platform;
 
@@ -88,7 +89,7 @@ internal static class GameplayUi
 
         // Scope button: shown per mission and weapon by the controller.
         var scopebtn = Button(ui, shootingUI, "Scopebtn", new UiRect(1120f, 440f, 130f, 130f), "SCOPE", camera, nameof(ThirdPersonCamera.ToggleScope), new Color4(0.2f, 0.24f, 0.28f, 0.85f), Color4.White, ImageShape.Circle, 26f);
-        ui.Text(scopebtn, "ScopeKeyHint", new UiRect(0f, 78f, 130f, 30f), "(Q)", 24f, Accent, TextAlign.Center);
+        PromptUi.Glyph(ui, scopebtn, "ScopeKeyHint", GameActions.ToggleScope, 65f, 96f, 30f, 20f);
         scopebtn.AddComponent<ScopeKey>().camera = camera;
         Hud(scopebtn, UiAnchor.BottomRight);
         scopebtn.Deactivate();
@@ -131,8 +132,11 @@ internal static class GameplayUi
         Hud(Button(ui, canvas, "PauseButton", new UiRect(984f, 20f, 64f, 64f), "II", manager, nameof(gameplaymanager.OnClickPause), HudFill, Color4.White, ImageShape.Rounded, 30f), UiAnchor.TopRight);
 
         // Tutorial hands of mission 0: the steering pad, then the parachute button.
-        var joystickhand = Hand(ui, canvas, "Joystickhand", new UiRect(210f, 420f, 96f, 96f), pointLeft: true, "Steer with W A S D", UiAnchor.BottomLeft);
-        var parachutehand = Hand(ui, canvas, "ParaChutehand", new UiRect(880f, 430f, 96f, 96f), pointLeft: false, "Open the chute: P", UiAnchor.BottomRight);
+        var joystickhand = Hand(ui, canvas, "Joystickhand", new UiRect(210f, 420f, 96f, 96f), pointLeft: true, UiAnchor.BottomLeft);
+        PromptUi.Text(joystickhand.GetComponentInChildren<UiText>()!, "Steer with {0} {1} {2} {3}", "Steer with the {0}",
+            (KitActions.MoveVertical, 1), (KitActions.MoveHorizontal, -1), (KitActions.MoveVertical, -1), (KitActions.MoveHorizontal, 1));
+        var parachutehand = Hand(ui, canvas, "ParaChutehand", new UiRect(880f, 430f, 96f, 96f), pointLeft: false, UiAnchor.BottomRight);
+        PromptUi.Text(parachutehand.GetComponentInChildren<UiText>()!, "Open the chute: {0}", "Open the chute: {0}", (GameActions.OpenParachute, 0));
 
         var pause = Dialog(ui, canvas, "pausePanal", "Paused", Color4.White, 392f);
         var settingsToggle = canvas.AddComponent<GunSetting>();
@@ -231,12 +235,12 @@ internal static class GameplayUi
         Button(ui, Box(dialog), label.Replace(" ", "") + "Button", new UiRect(70f, 90f + row * 72f, 300f, 60f), label, target, operation, face, Ink, ImageShape.Rounded, 30f).GetComponent<UiButton>()!;
 
     /// <summary>A tutorial hand with its hint line; inactive until the controller shows it.</summary>
-    private static SceneObject Hand(UiBuilder ui, SceneObject parent, string name, UiRect rect, bool pointLeft, string hint, UiAnchor anchor)
+    private static SceneObject Hand(UiBuilder ui, SceneObject parent, string name, UiRect rect, bool pointLeft, UiAnchor anchor)
     {
         var image = ui.Image(parent, name, rect, Color4.White, sprite: pointLeft ? GameplayPictures.PointingLeftDown : GameplayPictures.PointingRightDown);
         image.Anchor = anchor;
         var hintRect = pointLeft ? new UiRect(rect.Width + 4f, 20f, 300f, 40f) : new UiRect(-304f, 20f, 300f, 40f);
-        ui.Text(image.Object, "Hint", hintRect, hint, 28f, Color4.White, pointLeft ? TextAlign.Left : TextAlign.Right, bold: true);
+        ui.Text(image.Object, "Hint", hintRect, "", 28f, Color4.White, pointLeft ? TextAlign.Left : TextAlign.Right, bold: true);
         image.Object.Deactivate();
         return image.Object;
     }

@@ -20,6 +20,9 @@ public static class ControlBindings
     private const int SourceStride = 1000;
 
     private static BindingRow[]? _rows;
+
+    /// <summary>Moves whenever bindings are handed to an action map, so what shows them (the prompts) knows to look again.</summary>
+    public static int Revision { get; private set; }
     private static int _rowsFor;
 
     [Flags]
@@ -159,6 +162,7 @@ public static class ControlBindings
     /// </summary>
     public static void Apply(SavedProgress progress, ActionMap map)
     {
+        Revision++;
         var mouse = GameSettings.MouseSensitivity.Read(progress) / 100f;
         var pad = GameSettings.PadSensitivity.Read(progress) / 100f;
         var invertMouse = GameSettings.IsOn(GameSettings.InvertMouseY, progress);

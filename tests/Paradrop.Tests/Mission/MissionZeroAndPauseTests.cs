@@ -150,7 +150,7 @@ public sealed class MissionZeroAndPauseTests
         Assert.Equal(grenades ? MissionInventory.GrenadesPerMission : 0, controller.Grenades.Count);
         Assert.Equal(!grenades, controller.Knife!.Enabled);
         var hud = game.Manager.shootingUI!;
-        Assert.Equal(grenades ? MissionHud.GrenadeLabel : MissionHud.KnifeLabel, Text(hud, "GearLabel").Text);
+        Assert.Equal(grenades ? string.Format(MissionHud.GrenadeLabel, "G") : string.Format(MissionHud.KnifeLabel, "V"), Text(hud, "GearLabel").Text);
 
         game.Engine.Input.PressKey(Key.Alpha2);
         game.Frames(1);

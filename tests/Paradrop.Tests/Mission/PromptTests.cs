@@ -1,0 +1,53 @@
+using Paradrop.Game.Frontend;
+using Paradrop.Game.State;
+using Paradrop.Platform;
+using Paradrop.Tests.Parachute;
+
+namespace Paradrop.Tests.Mission;
+
+/// <summary>On-screen prompts name the inputs of the device the control scheme picks: keyboard and mouse, the pad, or the one used last.</summary>
+[Collection(SharedFlagsCollection.Name)]
+public class PromptTests
+{
+    private static string Label(Gameplay play, string name) => play.Scene.Find(name)!.GetComponent<UiText>()!.Text;
+
+    private const string Keys = "W/S dive, A/D turn";
+    private const string Stick = "LEFT STICK: dive and turn";
+
+    [Theory]
+    [InlineData(Prompts.KeyboardMouse, "OPEN CHUTE (P)", "OPEN CHUTE (P)", Keys, Keys)]
+    [InlineData(Prompts.Gamepad, "OPEN CHUTE (A)", "OPEN CHUTE (A)", Stick, Stick)]
+    [InlineData(Prompts.LastDevice, "OPEN CHUTE (P)", "OPEN CHUTE (A)", Keys, Stick)]
+    [InlineData(7, "OPEN CHUTE (P)", "OPEN CHUTE (A)", Keys, Stick)]
+    public void The_drops_prompts_follow_the_scheme_and_the_device_used_last(int scheme, string atStart, string afterPad, string hintAtStart, string hintAfterPad)
+    {
+        var play = Gameplay.Start(0, frames: 2, progress: p => p.Write(Game.State.Keys.Control, scheme));
+        Assert.Equal((atStart, hintAtStart), (Label(play, "Label"), Label(play, "SteeringHint")));
+        play.Engine.Input.PressPadButton(PadButton.DPadUp);
+        play.Frames(1);
+        Assert.Equal((afterPad, hintAfterPad), (Label(play, "Label"), Label(play, "SteeringHint")));
+        play.Engine.Input.PressKey(Key.F1);
+        play.Frames(1);
+        Assert.Equal((atStart, hintAtStart), (Label(play, "Label"), Label(play, "SteeringHint")));
+    }
+
+    [Fact]
+    public void A_glyph_shows_the_rebound_input_as_a_key_cap_or_a_pad_button()
+    {
+        var play = Gameplay.Start(5, frames: 2, progress: p =>
+        {
+            p.Write(Game.State.Keys.Control, Prompts.LastDevice);
+            ControlBindings.Rebind(p, ControlBindings.Rows.Single(r => r.Action == GameActions.ToggleScope), InputBinding.Of(PadButton.North));
+        });
+        var glyph = play.Scene.Find("ScopeKeyHint")!.GetComponent<PromptGlyph>()!;
+        play.Frames(1);
+        Assert.Equal("Q", glyph.Shown);
+        Assert.Equal(ImageShape.Rounded, glyph.cap!.Shape);
+
+        play.Engine.Input.SetPadAxis(PadAxis.RightX, 0.9f);
+        play.Frames(1);
+        Assert.Equal("Y", glyph.Shown);
+        Assert.Equal(ImageShape.Circle, glyph.cap.Shape);
+        Assert.Equal(glyph.cap.Rect.Width, glyph.cap.Rect.Height);
+    }
+}
