@@ -42,6 +42,11 @@ public class CharacterPose : Component, IPerFrame
     private static readonly Vector3 PistolLow = new(0.08f, 0.14f, 0.3f);
     private static readonly Quaternion PistolDown = Yaw(-10f) * Pitch(-45f);
 
+    // The right hand in the air, in the chest's frame: on the riser above the head, out by the head in the arch, back by the hip in a dive.
+    private static readonly Vector3 RiserGrip = new(0.24f, 1.02f, 0.03f);
+    private static readonly Vector3 ArchHand = new(0.5f, 0.62f, 0.05f);
+    private static readonly Vector3 DiveHand = new(0.3f, -0.05f, -0.12f);
+
     // The weapon's fixed holds, in the chest's frame: the low ready, carried across the chest at a run, turned for a reload.
     private static readonly Quaternion LowReady = Yaw(-28f) * Pitch(-26f) * Roll(8f);
     private static readonly Quaternion PortArms = Yaw(-50f) * Pitch(8f) * Roll(22f);
@@ -78,6 +83,7 @@ public class CharacterPose : Component, IPerFrame
     private Vector3 _butt;
     private Vector3 _magazine;
     private bool _shouldered;
+    private Vector3 _hands = RiserGrip;
     private float _throwTime = -1f;
 
     /// <summary>The part that tilts as a whole (dying, falling); pivots at the feet.</summary>
@@ -194,9 +200,8 @@ public class CharacterPose : Component, IPerFrame
             * Pitch(-6f * run - 14f * _crouch * moving)
             * Roll(-2.5f * shift + 3f * moving * MathF.Sin(cycle));
 
-        // Chest: turned against the hips, leaning into a run, breathing, bladed to shoulder the weapon,
-        // following the aim, thrown back by a hit and rocked by each shot.
-        // A long gun is shouldered with the chest turned side-on; a pistol is held out square.
+        // Chest: turned against the hips, leaning into a run, breathing, turned side-on to shoulder a long
+        // gun (a pistol is held out square), following the aim, thrown back by a hit and rocked by each shot.
         var armed = FindHeld();
         var blade = armed && !_shouldered ? 6f : Blade;
         var chestRotation = Yaw(-11f * moving * MathF.Sin(cycle) + blade * _aim + 8f * (1f - _aim))
@@ -219,7 +224,6 @@ public class CharacterPose : Component, IPerFrame
 
         if (Torso.Exists()) Torso.LocalRotation = chestRotation;
         var chestInBody = hipRotation * chestRotation;
-        var chestAt = hipPosition + Vector3.Transform(Skeleton.Waist, hipRotation);
 
         // Head: level on the target while aiming (cheek to the stock), turned toward a sound, dropping as the body falls.
         if (Head.Exists())
@@ -289,7 +293,6 @@ public class CharacterPose : Component, IPerFrame
 
             // Standing: feet a little apart, one a touch ahead.
             var at = new Vector3(0.12f * sign, 0f, left ? 0.05f : -0.03f);
-            var footPitch = 0f;
 
             // The gait: on the ground for part of the cycle sliding back under the body, then swung forward through the air.
             var phase = _phase + (left ? 0.5f : 0f);
@@ -311,7 +314,7 @@ public class CharacterPose : Component, IPerFrame
             }
 
             at = Vector3.Lerp(at, step, moving);
-            footPitch = stepPitch * moving;
+            var footPitch = stepPitch * moving;
 
             // Kneeling: the left foot flat ahead, the right knee on the ground with the toes tucked under.
             var kneelAt = left ? new Vector3(-0.13f, 0f, 0.32f) : new Vector3(0.14f, 0f, -0.37f);
@@ -495,13 +498,16 @@ public class CharacterPose : Component, IPerFrame
             Body.LocalPosition = hip - Vector3.Transform(hip, rotation);
         }
 
+        // The hands, in the chest's frame (up is toward the head): up on the risers under the canopy;
+        // in the arch out to the sides by the head, elbows bent; swept back along the body in a dive.
+        _hands = Vector3.Lerp(_hands, deploy ? RiserGrip : Vector3.Lerp(ArchHand, DiveHand, dive), ease);
+        var elbows = deploy ? new Vector3(1f, 0f, -0.2f) : new Vector3(1f, -0.5f, 0.3f);
+        Reach(RightArm, RightForearm, left: false, _hands, elbows);
+        Reach(LeftArm, LeftForearm, left: true, Skeleton.Side(_hands, left: true), Skeleton.Side(elbows, left: true));
+
         if (deploy)
         {
-            // Hands up on the risers, legs together and a little bent for the landing.
-            Set(RightArm, Roll(-8f) * Pitch(172f), ease);
-            Set(LeftArm, Roll(8f) * Pitch(172f), ease);
-            Set(RightForearm, Pitch(18f), ease);
-            Set(LeftForearm, Pitch(18f), ease);
+            // Legs together and a little bent for the landing.
             Set(RightLeg, Pitch(10f), ease);
             Set(LeftLeg, Pitch(4f), ease);
             Set(RightShin, Pitch(-16f), ease);
@@ -509,15 +515,7 @@ public class CharacterPose : Component, IPerFrame
         }
         else
         {
-            // The arch: arms out to the sides with the elbows bent and the hands by the head, knees bent;
-            // swept back along the body, legs straight, in a dive.
-            var armOut = (spread + 20f * (1f - dive)) * Euler.DegToRad;
-            var armPitch = -25f * dive;
-            Set(RightArm, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, armOut) * Pitch(armPitch), ease);
-            Set(LeftArm, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -armOut) * Pitch(armPitch), ease);
-            var elbow = Pitch(80f * (1f - dive) + 10f);
-            Set(RightForearm, elbow, ease);
-            Set(LeftForearm, elbow, ease);
+            // The arch: knees bent and apart; legs straight behind in a dive.
             var legOut = spread * 0.3f * Euler.DegToRad;
             Set(LeftLeg, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -legOut) * Pitch(-20f * (1f - dive)), ease);
             Set(RightLeg, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, legOut) * Pitch(-20f * (1f - dive)), ease);
