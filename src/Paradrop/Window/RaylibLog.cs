@@ -14,6 +14,10 @@ internal static unsafe class RaylibLog
     private static DebugLog? _log;
     private static int _mainThread;
 
+    /// <summary>Set on a thread whose warnings are dropped and whose errors go to the debug log (see <see cref="Quietly"/>).</summary>
+    [ThreadStatic]
+    private static bool _quiet;
+
     public static void Install(DebugLog log)
     {
         _log = log;
@@ -22,14 +26,32 @@ internal static unsafe class RaylibLog
         Raylib.SetTraceLogCallback(&Write);
     }
 
+    /// <summary>
+    /// Runs <paramref name="action"/> on this thread with the window library's warnings dropped and its
+    /// errors logged: for a start-up step on a worker whose failure the game reports in a line of its own.
+    /// </summary>
+    public static void Quietly(Action action)
+    {
+        _quiet = true;
+        try
+        {
+            action();
+        }
+        finally
+        {
+            _quiet = false;
+        }
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Write(int level, sbyte* format, sbyte* args)
     {
         try
         {
+            if (_quiet && level < (int)TraceLogLevel.Error) return;
             var text = Format(format, args);
             var log = _log;
-            if (log is not null && Environment.CurrentManagedThreadId == _mainThread)
+            if (log is not null && (_quiet || Environment.CurrentManagedThreadId == _mainThread))
             {
                 if (level >= (int)TraceLogLevel.Error) log.Error("raylib: " + text);
                 else log.Warn("raylib: " + text);

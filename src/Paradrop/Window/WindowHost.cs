@@ -38,7 +38,7 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
     private bool _closed;
     private bool _disposed;
 
-    private WindowHost(Engine engine, DebugLog log, WindowPrep prep)
+    private WindowHost(Engine engine, DebugLog log, WindowPrep prep, Task audioStarted)
     {
         _engine = engine;
         _log = log;
@@ -47,11 +47,7 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
         _scene = new SceneRenderer(_textures, log);
         _ui = new UiRenderer(_fonts, _textures);
 
-        AlsaQuiet.Install();
-        // Its own failure message would make a second line; the one below says it.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        audioStarted.GetAwaiter().GetResult();
         if (Raylib.IsAudioDeviceReady())
         {
             _audio = new AudioOutput(engine.Audio);
@@ -75,12 +71,16 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
         RaylibLog.Install(log);
         // Multisampling on a graphics card; a processor-drawn GL smooths edges in a pass after the scene instead.
         var software = WindowPreflight.DrawnByProcessor;
+        // The audio device starts on a worker while the window opens (its own failure message would
+        // make a second line: the host says it in one of its own).
+        var audio = Task.Run(static () => RaylibLog.Quietly(StartAudio));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (opening.VSync ? ConfigFlags.VSyncHint : 0) | (software ? 0 : ConfigFlags.Msaa4xHint));
         Raylib.InitWindow(opening.Width, opening.Height, Title);
         WindowPreflight.ReleaseDisplay();
         if (!Raylib.IsWindowReady())
         {
             WaitOut(sceneBuilt);
+            StopAudio(audio);
             error.WriteLine("paradrop: could not open a window (no usable display or OpenGL 3.3); use --headless --script FILE, or run under xvfb-run");
             return null;
         }
@@ -92,7 +92,12 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
         WindowHost host;
         try
         {
-            host = new WindowHost(engine, log, prep);
+            host = new WindowHost(engine, log, prep, audio);
+        }
+        catch
+        {
+            StopAudio(audio);
+            throw;
         }
         finally
         {
@@ -118,8 +123,20 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
         return host;
     }
 
-    /// <summary>Waits until the other thread has let go of the engine, whatever its outcome.</summary>
+    /// <summary>Waits until the other thread has let go of the engine (or the audio device), whatever its outcome.</summary>
     private static void WaitOut(Task task) => ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+
+    private static void StartAudio()
+    {
+        AlsaQuiet.Install();
+        Raylib.InitAudioDevice();
+    }
+
+    private static void StopAudio(Task started)
+    {
+        WaitOut(started);
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+    }
 
     // ---- the interactive loop ----
 
