@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Paradrop.Platform;
 
@@ -262,9 +263,12 @@ public sealed class Scene
         _hasDestroyed = false;
         foreach (var obj in _removals) obj.DetachDestroyed();
         _removals.Clear();
+        // Packed through a span: a store into the list would check the component's type against
+        // the array's, and the runtime's cache of such checks grows (allocates) on a new pair mid-game.
+        var all = CollectionsMarshal.AsSpan(All);
         var kept = 0;
-        for (var i = 0; i < All.Count; i++)
-            if (All[i].IsAlive) All[kept++] = All[i];
-        All.RemoveRange(kept, All.Count - kept);
+        for (var i = 0; i < all.Length; i++)
+            if (all[i].IsAlive) all[kept++] = all[i];
+        All.RemoveRange(kept, all.Length - kept);
     }
 }
