@@ -118,8 +118,8 @@ internal static class GameplayUi
         // Where hits come from, the red edge when hurt and when health runs low.
         scene.CreateObject("HurtFeedback", canvas).AddComponent<MissionHurtFeedback>().manager = manager;
 
-        // The objective banner.
-        var objective = Panel(ui, canvas, "objective", new UiRect(340f, 84f, 600f, 90f), new Color4(0.05f, 0.07f, 0.09f, 0.72f), UiAnchor.Top);
+        // The objective banner, between the health and kill panels and the pause button whatever the window's shape.
+        var objective = Panel(ui, canvas, "objective", new UiRect(362f, 84f, 600f, 90f), new Color4(0.05f, 0.07f, 0.09f, 0.72f), UiAnchor.Top);
         objective.GetComponent<UiImage>()!.Outline = Accent;
         ui.Text(objective, "ObjectiveLabel", new UiRect(0f, 6f, 600f, 28f), "OBJECTIVE", 24f, Accent, TextAlign.Center, bold: true);
         var objectiveTxt = ui.Text(objective, "objectiveTxt", new UiRect(0f, 36f, 600f, 46f), "", 34f, Color4.White, TextAlign.Center, bold: true);
