@@ -124,7 +124,8 @@ internal static class MenuWeapons
             var p1 = positions[indices[t + 1]];
             var p2 = positions[indices[t + 2]];
             var normal = Vector3.Cross(p1 - p0, p2 - p0);
-            if (normal.LengthSquared() < 1e-14f) continue;
+            // Seen from the left (looking along +X): triangles facing away are behind the ones facing the eye.
+            if (normal.X >= 0f) continue;
             normal = Vector3.Normalize(normal);
             var shade = 0.55f + 0.45f * MathF.Max(0f, Vector3.Dot(normal, toLight));
             Vector2 Project(Vector3 p) => new(p.Z * scale + offset.X, -p.Y * scale + offset.Y);
@@ -137,20 +138,29 @@ internal static class MenuWeapons
             var x1 = Math.Min(width - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
             var y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
             var y1 = Math.Min(height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
-            for (var y = y0; y <= y1; y++)
-            for (var x = x0; x <= x1; x++)
+            // Barycentric weights step by a fixed amount from one sample to the next.
+            var inverse = 1f / area;
+            var w0dx = (b.Y - c.Y) * inverse;
+            var w1dx = (c.Y - a.Y) * inverse;
+            var w0dy = (c.X - b.X) * inverse;
+            var w1dy = (a.X - c.X) * inverse;
+            var start = new Vector2(x0 + 0.5f, y0 + 0.5f);
+            var w0row = ((b.X - start.X) * (c.Y - start.Y) - (b.Y - start.Y) * (c.X - start.X)) * inverse;
+            var w1row = ((c.X - start.X) * (a.Y - start.Y) - (c.Y - start.Y) * (a.X - start.X)) * inverse;
+            for (var y = y0; y <= y1; y++, w0row += w0dy, w1row += w1dy)
             {
-                var px = x + 0.5f;
-                var py = y + 0.5f;
-                var w0 = ((b.X - px) * (c.Y - py) - (b.Y - py) * (c.X - px)) / area;
-                var w1 = ((c.X - px) * (a.Y - py) - (c.Y - py) * (a.X - px)) / area;
-                var w2 = 1f - w0 - w1;
-                if (w0 < 0f || w1 < 0f || w2 < 0f) continue;
-                var z = w0 * p0.X + w1 * p1.X + w2 * p2.X;
-                var i = y * width + x;
-                if (z >= depth[i]) continue;
-                depth[i] = z;
-                light[i] = shade;
+                var w0 = w0row;
+                var w1 = w1row;
+                for (var x = x0; x <= x1; x++, w0 += w0dx, w1 += w1dx)
+                {
+                    var w2 = 1f - w0 - w1;
+                    if (w0 < 0f || w1 < 0f || w2 < 0f) continue;
+                    var z = w0 * p0.X + w1 * p1.X + w2 * p2.X;
+                    var i = y * width + x;
+                    if (z >= depth[i]) continue;
+                    depth[i] = z;
+                    light[i] = shade;
+                }
             }
         }
 
