@@ -424,7 +424,7 @@ public static class WeaponModels
     /// <summary>The sidearm: slide, frame and grip, no stock; the support hand wraps the grip under the trigger hand.</summary>
     private static Fit Pistol(Gunsmith g)
     {
-        g.Box(Coat.Furniture, 0f, 0.008f, 0.06f, 0.03f, 0.026f, 0.18f, bevel: 0.006f);
+        g.Box(Coat.Furniture, 0f, 0.004f, 0.06f, 0.03f, 0.036f, 0.18f, bevel: 0.006f);
         g.Box(Coat.Blued, 0f, -0.012f, 0.045f, 0.01f, 0.008f, 0.05f, small: true);
         g.Name("Receiver");
         g.Box(Coat.Blued, 0f, 0.04f, 0.07f, 0.032f, 0.036f, 0.23f, bevel: 0.006f);
@@ -432,7 +432,7 @@ public static class WeaponModels
         g.Box(Coat.Blued, 0f, 0.062f, -0.03f, 0.022f, 0.01f, 0.01f, small: true);
         g.Tube(Coat.Steel, Bore + 0.005f, 0.17f, 0.19f, 0.008f, small: true);
         g.Name("Barrel");
-        g.Box(Coat.Furniture, 0f, -0.05f, -0.005f, 0.032f, 0.11f, 0.046f, pitch: 14f, bevel: 0.008f);
+        g.Box(Coat.Furniture, 0f, -0.05f, -0.002f, 0.032f, 0.115f, 0.054f, pitch: 14f, bevel: 0.008f);
         g.Name("Grip");
         g.Box(Coat.Blued, 0f, -0.105f, -0.02f, 0.034f, 0.012f, 0.05f, pitch: 14f, bevel: 0.003f);
         g.Name("Magazine");
@@ -463,7 +463,7 @@ public static class WeaponModels
         g.Name("Magazine");
         g.Box(Coat.Furniture, 0f, -0.06f, -0.07f, 0.034f, 0.1f, 0.045f, pitch: 22f, bevel: 0.009f);
         g.Name("Grip");
-        g.Box(Coat.Furniture, 0f, -0.005f, -0.27f, 0.05f, 0.1f, 0.3f, bevel: 0.014f);
+        g.Box(Coat.Furniture, 0f, -0.005f, -0.25f, 0.05f, 0.1f, 0.36f, bevel: 0.014f);
         g.Box(Coat.Furniture, 0f, 0.06f, -0.26f, 0.045f, 0.04f, 0.16f, bevel: 0.012f);
         g.Box(Coat.Blued, 0f, -0.01f, -0.425f, 0.052f, 0.13f, 0.02f, bevel: 0.005f);
         g.Name("Stock");
