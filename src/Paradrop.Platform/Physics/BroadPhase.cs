@@ -182,15 +182,8 @@ internal sealed class BroadPhase
 
     private static void GatherCell(GridCells cells, int cell, Vector3 min, Vector3 max, int stamp, List<Collider> into)
     {
-        var items = cells.Items;
-        var next = cells.Next;
-        for (var entry = cells.Head[cell]; entry >= 0; entry = next[entry])
-        {
-            var c = items[entry]!;
-            if (c.Stamp == stamp) continue;
-            c.Stamp = stamp;
+        foreach (var c in cells.UnmetIn(cell, stamp))
             if (c.Shape.Overlaps(min, max)) into.Add(c);
-        }
     }
 
     /// <summary>
@@ -251,16 +244,7 @@ internal sealed class BroadPhase
 
     private static float VisitCell<T>(GridCells cells, int cell, int stamp, float limit, ref T visitor) where T : struct, IRayVisitor, allows ref struct
     {
-        var items = cells.Items;
-        var next = cells.Next;
-        for (var entry = cells.Head[cell]; entry >= 0; entry = next[entry])
-        {
-            var c = items[entry]!;
-            if (c.Stamp == stamp) continue;
-            c.Stamp = stamp;
-            limit = visitor.Visit(c);
-        }
-
+        foreach (var c in cells.UnmetIn(cell, stamp)) limit = visitor.Visit(c);
         return limit;
     }
 

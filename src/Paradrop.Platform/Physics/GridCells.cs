@@ -64,4 +64,42 @@ internal sealed class GridCells
             return;
         }
     }
+
+    /// <summary>The colliders listed in a cell that the query with this stamp has not met yet, each marked as met on the way.</summary>
+    public Unmet UnmetIn(int cell, int stamp) => new(this, Head[cell], stamp);
+
+    internal ref struct Unmet
+    {
+        private readonly GridCells _cells;
+        private readonly int _stamp;
+        private int _entry;
+
+        public Unmet(GridCells cells, int head, int stamp)
+        {
+            _cells = cells;
+            _entry = head;
+            _stamp = stamp;
+        }
+
+        public Collider Current { get; private set; } = null!;
+
+        public readonly Unmet GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            var items = _cells.Items;
+            var next = _cells.Next;
+            while (_entry >= 0)
+            {
+                var c = items[_entry]!;
+                _entry = next[_entry];
+                if (c.Stamp == _stamp) continue;
+                c.Stamp = _stamp;
+                Current = c;
+                return true;
+            }
+
+            return false;
+        }
+    }
 }
