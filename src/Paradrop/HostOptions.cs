@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using System.CommandLine.Help;
+using Paradrop.Game.State;
 
 namespace Paradrop;
 
@@ -11,11 +12,11 @@ namespace Paradrop;
 /// </summary>
 public sealed record HostOptions
 {
-    public const int DefaultWidth = 1280;
-    public const int DefaultHeight = 720;
-    public const int MinWidth = 320;
-    public const int MinHeight = 180;
-    public const int MaxSide = 16384;
+    public const int DefaultWidth = GameSettings.DefaultWidth;
+    public const int DefaultHeight = GameSettings.DefaultHeight;
+    public const int MinWidth = GameSettings.MinWidth;
+    public const int MinHeight = GameSettings.MinHeight;
+    public const int MaxSide = GameSettings.MaxSide;
 
     /// <summary>Exit code of a run that asked for the usage.</summary>
     public const int ExitOk = 0;

@@ -9,7 +9,7 @@ namespace Paradrop.Game.Frontend;
 /// d-pad as grey pills), on the device the prompts show (<see cref="Prompts"/>). It keeps its
 /// middle where the layout put it and widens to its name.
 /// </summary>
-public sealed class PromptGlyph : Component, IPerFrame
+public sealed class PromptGlyph : Prompt
 {
     private static readonly Color4 KeyCap = new(0.12f, 0.13f, 0.14f, 0.9f);
     private static readonly Color4 KeyEdge = new(0.85f, 0.86f, 0.88f, 0.9f);
@@ -19,9 +19,6 @@ public sealed class PromptGlyph : Component, IPerFrame
     private static readonly Color4 East = new(0.86f, 0.3f, 0.26f);
     private static readonly Color4 West = new(0.26f, 0.5f, 0.9f);
     private static readonly Color4 North = new(0.92f, 0.74f, 0.18f);
-
-    private InputDevice? _shownDevice;
-    private int _shownRevision;
 
     public InputAction? action;
     public int direction;
@@ -37,20 +34,8 @@ public sealed class PromptGlyph : Component, IPerFrame
 
     public string Shown => label.Exists() ? label.Text : "";
 
-    protected override void OnEnabled()
+    protected override void Show(InputDevice device)
     {
-        _shownDevice = null;
-        Show();
-    }
-
-    public void OnFrame() => Show();
-
-    private void Show()
-    {
-        var device = Prompts.Device(Engine);
-        if (device == _shownDevice && ControlBindings.Revision == _shownRevision) return;
-        _shownDevice = device;
-        _shownRevision = ControlBindings.Revision;
         if (action is null || !cap.Exists() || !label.Exists()) return;
         var name = Prompts.Name(Progress, action, direction, device);
         label.Text = name;

@@ -9,11 +9,8 @@ namespace Paradrop.Game.Frontend;
 /// action lines on the device the prompts show (<see cref="Prompts"/>). Written again only when
 /// that device or the bindings change.
 /// </summary>
-public sealed class PromptText : Component, IPerFrame
+public sealed class PromptText : Prompt
 {
-    private InputDevice? _shownDevice;
-    private int _shownRevision;
-
     public UiText? text;
 
     public string keys = "{0}";
@@ -22,20 +19,8 @@ public sealed class PromptText : Component, IPerFrame
     /// <summary>The action lines whose inputs fill the places, in order.</summary>
     public List<(InputAction Action, int Direction)> inputs = new();
 
-    protected override void OnEnabled()
+    protected override void Show(InputDevice device)
     {
-        _shownDevice = null;
-        Show();
-    }
-
-    public void OnFrame() => Show();
-
-    private void Show()
-    {
-        var device = Prompts.Device(Engine);
-        if (device == _shownDevice && ControlBindings.Revision == _shownRevision) return;
-        _shownDevice = device;
-        _shownRevision = ControlBindings.Revision;
         if (!text.Exists()) return;
         var names = new object[inputs.Count];
         for (var i = 0; i < names.Length; i++) names[i] = Prompts.Name(Progress, inputs[i].Action, inputs[i].Direction, device);
