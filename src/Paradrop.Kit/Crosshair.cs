@@ -79,14 +79,28 @@ public class Crosshair : Component, IInterfacePass
     /// <summary>The player looks through a scope this frame.</summary>
     public bool ShowsScope => Player is { IsStopped: false, ScopeWanted: true, ActiveGun.Scoped: true };
 
+    /// <summary>
+    /// Interface elements that show the view through a scope under the rest of the interface (so the
+    /// HUD's edges stay over it); shown while the player looks through a scope. Without it the
+    /// crosshair draws the scope's view itself, over everything.
+    /// </summary>
+    public SceneObject? ScopeLayer { get; set; }
+
     public void OnInterface(Overlay overlay)
     {
-        if (!ShouldDraw) return;
         if (!Player.Exists()) Player = Object.Scene.GetOrCreate<SceneCharacters>().Player;
+        var scoped = ShouldDraw && ShowsScope;
+        if (ScopeLayer.Exists() && ScopeLayer.ActiveSelf != scoped) ScopeLayer.SetActive(scoped);
+        if (!ShouldDraw) return;
         var rect = Rect;
         var saved = overlay.Tint;
         overlay.Tint = CrosshairTint;
-        if (ShowsScope)
+        if (scoped && ScopeLayer.Exists())
+        {
+            // The view itself is the layer's; the reticle's centre dot takes the crosshair's tint.
+            overlay.DrawPicture(UiRect.Centered(rect.CenterX, rect.CenterY, 6f, 6f), ScopeDot);
+        }
+        else if (scoped)
         {
             // A round view in the middle, black to the window's edges whatever its shape; its reticle is the crosshair.
             overlay.Tint = saved;

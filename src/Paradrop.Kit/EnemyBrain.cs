@@ -41,6 +41,9 @@ public class EnemyBrain : Component, IPerFrame
     private readonly StateMachine<EnemyState> _machine = new();
     private Random _random = new(0xB4A1);
     private CharacterMotor? _motor;
+    private Health? _health;
+    private SceneObject? _motorOf;
+    private CharacterMotor? _targetMotor;
     private Inventory? _inventory;
     private SceneCharacters? _characters;
     private CoverMap? _cover;
@@ -176,7 +179,7 @@ public class EnemyBrain : Component, IPerFrame
     public bool IsStopped => State == EnemyState.Stopped;
 
     /// <summary>Its character lives (for aim help and tools).</summary>
-    public bool IsLiving => !IsStopped && Motor is { IsDead: false } && Object.GetComponent<Health>() is not { IsDead: true };
+    public bool IsLiving => !IsStopped && Motor is { IsDead: false } && (_health ??= Object.GetComponent<Health>()) is not { IsDead: true };
 
     public CharacterMotor? Motor => _motor ??= Object.GetComponent<CharacterMotor>();
 
@@ -340,7 +343,19 @@ public class EnemyBrain : Component, IPerFrame
 
     // ---- senses ----
 
-    private bool TargetAlive => Target.Exists() && Target.ActiveInHierarchy && Target.GetComponent<CharacterMotor>() is not { IsDead: true };
+    private bool TargetAlive => Target.Exists() && Target.ActiveInHierarchy && MotorOf(Target) is not { IsDead: true };
+
+    /// <summary>The target's character motor, looked up once per target, not every frame.</summary>
+    private CharacterMotor? MotorOf(SceneObject target)
+    {
+        if (target != _motorOf)
+        {
+            _motorOf = target;
+            _targetMotor = target.GetComponent<CharacterMotor>();
+        }
+
+        return _targetMotor;
+    }
 
     /// <summary>Looks for the target a few times a second, staggered; keeps where it was last seen.</summary>
     private void Sense(float dt)
@@ -893,8 +908,7 @@ public class EnemyBrain : Component, IPerFrame
     }
 
     /// <summary>Where to look and shoot at a target: a character's chest, else the object itself.</summary>
-    private static Vector3 AimPointOf(SceneObject target) =>
-        target.GetComponent<CharacterMotor>() is { } m ? m.ChestPosition : target.Position;
+    private Vector3 AimPointOf(SceneObject target) => MotorOf(target) is { } m ? m.ChestPosition : target.Position;
 
     private static bool IsPartOf(SceneObject obj, SceneObject root)
     {

@@ -25,6 +25,10 @@ public sealed class ShotEffects : Component, IPerFrame
 
     private const float TracerLength = 2.5f;
 
+    /// <summary>Metres from the camera beyond which impacts throw no bits and tracers (both ends that far) are not drawn.</summary>
+    private const float BitsRange = 70f;
+    private const float TracerRange = 160f;
+
     /// <summary>Width of a tracer per metre of distance from the camera: about 1.5 px at 720 lines and 60 degrees.</summary>
     private const float TracerWidthPerMetre = 0.0024f;
 
@@ -207,6 +211,8 @@ public sealed class ShotEffects : Component, IPerFrame
         var d = to - from;
         var distance = d.Length();
         if (distance < 0.5f) return;
+        var eye = CameraPosition();
+        if (Vector3.DistanceSquared(from, eye) > TracerRange * TracerRange && Vector3.DistanceSquared(to, eye) > TracerRange * TracerRange) return;
         ref var t = ref _tracers[_nextTracer];
         _nextTracer = (_nextTracer + 1) % TracerCount;
         if (!t.Live) LiveTracers++;
@@ -216,7 +222,7 @@ public sealed class ShotEffects : Component, IPerFrame
         t.Travelled = 0f;
         t.Live = true;
         t.Object.Rotation = KitMath.LookRotation(t.Direction);
-        Place(ref t, CameraPosition());
+        Place(ref t, eye);
     }
 
     /// <summary>A hit mark at a point: a scorch mark lying on a surface, or a short red puff on a character.</summary>
@@ -248,6 +254,8 @@ public sealed class ShotEffects : Component, IPerFrame
     public void Impact(in RayHit hit, bool flesh)
     {
         Mark(hit.Point, hit.Normal, flesh);
+        // Too far off to see a puff: no bits thrown (a crowd fighting far away costs nothing here).
+        if (Vector3.DistanceSquared(hit.Point, CameraPosition()) > BitsRange * BitsRange) return;
         var n = hit.Normal.LengthSquared() > 1e-6f ? Vector3.Normalize(hit.Normal) : Vector3.UnitY;
         if (flesh)
         {

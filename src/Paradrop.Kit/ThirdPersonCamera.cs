@@ -114,6 +114,13 @@ public class ThirdPersonCamera : Component, IAfterUpdate
         return true;
     }
 
+    // Switched on (the mission's start, the landing), it takes its place at once, before a frame is drawn from it.
+    protected override void OnEnabled()
+    {
+        _placed = false;
+        if (Resolve() is { IsRunning: true } || Controller.Exists()) OnAfterUpdate();
+    }
+
     protected override void OnCreated()
     {
         _view = Object.GetComponent<CameraView>();

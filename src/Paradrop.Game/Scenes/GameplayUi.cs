@@ -1,3 +1,4 @@
+using System.Numerics;
 using Paradrop.Game.Frontend;
 using Paradrop.Game.Mission;
 using Paradrop.Game.State;
@@ -47,6 +48,9 @@ internal static class GameplayUi
     {
         var ui = new UiBuilder(scene);
         var canvas = scene.CreateObject("Canvas");
+
+        // The view through a scope, first so the HUD's edges lie over it; the crosshair shows it.
+        var (scopeLayer, scopeView) = ScopeLayer(ui, canvas);
 
         // The drop's controls go in here (mission 0); ground play hides it.
         var parachuteUI = scene.CreateObject("parachuteUI", canvas);
@@ -114,6 +118,8 @@ internal static class GameplayUi
         var crosshair = crosshairObject.AddComponent<MissionCrosshair>();
         crosshair.player = player;
         crosshair.manager = manager;
+        crosshair.ScopeLayer = scopeLayer;
+        scopeView.Sprite = crosshair.ScopeView;
 
         // Where hits come from, the red edge when hurt and when health runs low.
         scene.CreateObject("HurtFeedback", canvas).AddComponent<MissionHurtFeedback>().manager = manager;
@@ -189,6 +195,27 @@ internal static class GameplayUi
             Settings = settings.Screen,
             SettingsToggle = settingsToggle,
         };
+    }
+
+    /// <summary>The scope's round view in the middle and black out to the window's edges whatever its shape; hidden until the crosshair shows it.</summary>
+    private static (SceneObject Layer, UiImage View) ScopeLayer(UiBuilder ui, SceneObject canvas)
+    {
+        var layer = ui.Scene.CreateObject("ScopeLayer", canvas);
+        const float side = UiRect.ReferenceHeight;
+        const float far = 4000f;
+        var centre = new Vector2(UiRect.ReferenceWidth / 2f, UiRect.ReferenceHeight / 2f);
+        var black = new Color4(0f, 0f, 0f, 1f);
+        // Four bars round the round view's square, reaching far past any window's edge.
+        Bar(new UiRect(centre.X - side / 2f - far, centre.Y - far, far, 2f * far));
+        Bar(new UiRect(centre.X + side / 2f, centre.Y - far, far, 2f * far));
+        Bar(new UiRect(centre.X - side / 2f, centre.Y - side / 2f - far, side, far));
+        Bar(new UiRect(centre.X - side / 2f, centre.Y + side / 2f, side, far));
+        var view = ui.Image(layer, "View", UiRect.Centered(centre.X, centre.Y, side, side), Color4.White);
+        view.Anchor = UiAnchor.Center;
+        layer.Deactivate();
+        return (layer, view);
+
+        void Bar(UiRect rect) => ui.Image(layer, "Black", rect, black).Anchor = UiAnchor.Center;
     }
 
     // ---- pieces ----
