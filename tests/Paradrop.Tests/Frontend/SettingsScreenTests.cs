@@ -82,6 +82,34 @@ public class SettingsScreenTests
     }
 
     [Fact]
+    public void Every_line_of_the_screen_changed_once_reads_the_same_after_a_restart_from_the_saved_file()
+    {
+        using var folder = new Progress.TempFolder();
+        string[] Lines(Engine engine)
+        {
+            var screen = engine.CurrentScene!.FindComponent<SettingsScreen>()!;
+            return [.. screen.values.Select(v => v.setting!.Key + "=" + v.Value), "resolution=" + screen.resolution!.Value];
+        }
+
+        var first = new MenuHarness(FileProgressStore.Open(folder.Path, new DebugLog()));
+        first.Engine.App.Display.SetModes([(1920, 1080), (1280, 720), (1600, 900)]);
+        first.Tap<GunSetting>(nameof(GunSetting.showSetting));
+        var screen = first.Scene.FindComponent<SettingsScreen>()!;
+        // One step each, inward from a slider's end.
+        foreach (var value in screen.values) value.Step(value.Value >= value.setting!.Max ? -1 : 1);
+        screen.resolution!.Step(1);
+        var changed = Lines(first.Engine);
+        Assert.Equal(GameSettings.All.Count - 2, screen.values.Count);
+        first.Engine.Shutdown();
+
+        var again = new MenuHarness(FileProgressStore.Open(folder.Path, new DebugLog()));
+        Assert.Equal(changed, Lines(again.Engine));
+        Assert.Equal("resolution=(1600, 900)", changed[^1]);
+        // Every stored value is one the screen moved away from its default.
+        foreach (var setting in GameSettings.All) Assert.NotEqual(setting.Default, setting.Read(again.Progress));
+    }
+
+    [Fact]
     public void Each_setting_survives_a_restart_and_reaches_the_game()
     {
         var progress = new SavedProgress();
