@@ -119,6 +119,7 @@ internal sealed class GroundPainter
         var coarse = Size / step + 2;
         var broad = new float[coarse * coarse];
         var patchy = new float[coarse * coarse];
+        var mid = new float[coarse * coarse];
         Parallel.For(0, coarse, j =>
         {
             for (var i = 0; i < coarse; i++)
@@ -127,6 +128,7 @@ internal sealed class GroundPainter
                 var z = PointOf(j * step);
                 broad[j * coarse + i] = WorldNoise.Smooth(0.3f, 0.7f, WorldNoise.Fractal(x, z, 38f, 3, _seed));
                 patchy[j * coarse + i] = WorldNoise.Smooth(0.58f, 0.74f, WorldNoise.Fractal(x + 517f, z - 211f, 11f, 2, _seed + 7)) * _tones.Dryness;
+                mid[j * coarse + i] = WorldNoise.Value(x / 7f, z / 7f, _seed + 11);
             }
         });
         var near = Rgb(_tones.Near);
@@ -145,7 +147,10 @@ internal sealed class GroundPainter
                 var x = PointOf(i);
                 var c = Vector3.Lerp(near, far, Blend(broad, coarse, ci, cj, ti, tj));
                 c = Vector3.Lerp(c, dry, Blend(patchy, coarse, ci, cj, ti, tj));
-                c *= 0.95f + 0.1f * WorldNoise.Value(x * 0.4f, z * 0.4f, _seed + 13);
+                c *= 0.89f + 0.22f * Blend(mid, coarse, ci, cj, ti, tj);
+                // Darker clumps a few metres across: shapes on the ground rather than a fine grain.
+                var clump = WorldNoise.Value(x / 4.5f, z / 4.5f, _seed + 13);
+                c *= 1f - 0.14f * WorldNoise.Smooth(0.55f, 0.75f, clump);
                 var d = MathF.Max(MathF.Abs(x), MathF.Abs(z));
                 // The hills' tone on the ring beyond the wall, the open tones again by the edge (where other ground may go on).
                 var ring = WorldNoise.Smooth(_wallHalf + 2f, _wallHalf + 40f, d) * (1f - WorldNoise.Smooth(Extent - 50f, Extent - 10f, d));
@@ -185,7 +190,9 @@ internal sealed class GroundPainter
                 // Two ruts worn along the road, a little off its middle.
                 var across = MathF.Abs(roadAlongZ ? lx : lz) / MathF.Max(0.5f, roadAlongZ ? patch.Half.X : patch.Half.Y);
                 var rut = MathF.Exp(-MathF.Pow((across - 0.42f) / 0.09f, 2f));
-                c *= 1f - 0.16f * rut;
+                // Worn darker along its edges, where it meets the ground beside it.
+                var verge = WorldNoise.Smooth(0.72f, 0.98f, across);
+                c *= (1f - 0.24f * rut) * (1f - 0.12f * verge);
             }
 
             colors[k] = Vector3.Lerp(colors[k], c, cover);

@@ -120,7 +120,7 @@ internal static class WorldDetail
             var h = 0.6f + (float)random.NextDouble() * 1.2f;
             var u = ((float)random.NextDouble() - 0.5f) * MathF.Max(0f, length - w - 0.6f);
             var y = 0.6f + h / 2f + (float)random.NextDouble() * MathF.Max(0f, height - h - 1.4f);
-            var tone = Shade(look.Wall, random.NextDouble() < 0.5 ? 0.92f : 1.06f);
+            var tone = Shade(look.Wall, random.NextDouble() < 0.5 ? 0.94f : 1.04f);
             Panel(b, new Vector3(u, y, Off * 0.5f), w, h, tone, tone);
         }
     }
@@ -236,7 +236,7 @@ internal static class WorldDetail
             {
                 b.Color = Shade(bag, 0.9f + 0.2f * (float)random.NextDouble());
                 var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, ((float)random.NextDouble() - 0.5f) * 0.12f);
-                var radii = new Vector3(each * 0.56f, courses[c] * 0.62f, depth * (top ? 0.4f : 0.5f));
+                var radii = new Vector3(each * 0.6f, courses[c] * 0.64f, depth * (top ? 0.42f : 0.5f));
                 b.Ellipsoid(new Vector3(first + i * each, y + courses[c] * 0.5f, 0f), radii, 3, 7, turn);
             }
 

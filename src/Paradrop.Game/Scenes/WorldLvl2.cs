@@ -22,7 +22,7 @@ internal static class WorldLvl2
 
     /// <summary>The valley's ground tones, shared with the drop's country.</summary>
     public static readonly GroundTones Tones = new(
-        Near: new Color4(0.36f, 0.47f, 0.24f), Far: new Color4(0.43f, 0.52f, 0.27f), Dry: new Color4(0.55f, 0.53f, 0.33f), Dryness: 0.55f,
+        Near: new Color4(0.34f, 0.46f, 0.22f), Far: new Color4(0.44f, 0.52f, 0.26f), Dry: new Color4(0.56f, 0.53f, 0.32f), Dryness: 0.6f,
         Hills: new Color4(0.32f, 0.43f, 0.24f));
 
     /// <summary>
@@ -106,7 +106,7 @@ internal static class WorldLvl2
             else w.Tree(root, x, z, bark, i % 3 == 0 ? leaves : pine, pine: i % 3 != 0);
         }
 
-        w.FinishGround("lvl2", Height, new WorldTerrain.Scatter(Tufts: 70, Stones: 10,
+        w.FinishGround("lvl2", Height, new WorldTerrain.Scatter(Tufts: 200, Stones: 14,
             TuftBase: new Color4(0.24f, 0.34f, 0.15f), TuftTip: new Color4(0.5f, 0.6f, 0.3f), Stone: new Color4(0.52f, 0.51f, 0.48f), Seed: 2));
         return root;
     }

@@ -19,7 +19,7 @@ internal static class WorldLvl3
     private const int GroundSeed = 3019;
 
     private static readonly GroundTones Tones = new(
-        Near: new Color4(0.8f, 0.69f, 0.52f), Far: new Color4(0.74f, 0.62f, 0.45f), Dry: new Color4(0.64f, 0.57f, 0.47f), Dryness: 0.6f,
+        Near: new Color4(0.78f, 0.67f, 0.5f), Far: new Color4(0.7f, 0.58f, 0.42f), Dry: new Color4(0.6f, 0.54f, 0.45f), Dryness: 0.7f,
         Hills: new Color4(0.82f, 0.66f, 0.46f));
 
     /// <summary>Height of the ground: flat inside the boundary wall and a little beyond, then dunes and rocky rises all round.</summary>
@@ -104,7 +104,7 @@ internal static class WorldLvl3
             else w.Shape(root, "Bush", new Vector3(x, 0.3f, z), new Vector3(1.4f, 0.8f, 1.4f), bush, ShapeKind.Sphere, 0f);
         }
 
-        w.FinishGround("lvl3", Height, new WorldTerrain.Scatter(Tufts: 22, Stones: 26,
+        w.FinishGround("lvl3", Height, new WorldTerrain.Scatter(Tufts: 40, Stones: 40,
             TuftBase: new Color4(0.42f, 0.38f, 0.22f), TuftTip: new Color4(0.7f, 0.64f, 0.4f), Stone: new Color4(0.6f, 0.53f, 0.43f), Seed: 3));
         return root;
     }

@@ -140,7 +140,7 @@ internal static class WorldTerrain
             var a = turn + k * MathF.Tau / blades;
             var outward = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
             var side = new Vector3(-outward.Z, 0f, outward.X) * 0.035f * size;
-            var tip = at + outward * 0.16f * size + new Vector3(0f, (0.26f + 0.12f * (k % 3)) * size, 0f);
+            var tip = at + outward * 0.2f * size + new Vector3(0f, (0.32f + 0.14f * (k % 3)) * size, 0f);
             // Blades take the light as the ground around them does, whichever side is seen.
             var normal = Vector3.Normalize(new Vector3(outward.X * 0.3f, 1f, outward.Z * 0.3f));
             b.Color = scatter.TuftBase;

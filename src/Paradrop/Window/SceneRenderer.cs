@@ -191,7 +191,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(camera);
         _lit?.SetFrame(lighting, _eye, _shadow, _pointCount, _pointPositions, _pointColors);
         _litInstanced?.SetFrame(lighting, _eye, _shadow, _pointCount, _pointPositions, _pointColors);
+        // Opaque shapes replace what is behind them: without blending a software rasteriser need not read it back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawOpaque();
+        Rlgl.EnableColorBlend();
         if (_sky is not null)
         {
             _sky.Spread(width, height);

@@ -14,7 +14,14 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private readonly Dictionary<Picture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Picture> _stale = new();
+    private readonly bool _anisotropic;
     private long _frame;
+
+    /// <param name="anisotropic">
+    /// Whether the ground is sharpened along the view where the driver offers it: not on a software
+    /// renderer, where it cost a third of the drop's frame.
+    /// </param>
+    public TextureCache(bool anisotropic) => _anisotropic = anisotropic;
 
     private sealed class Entry
     {
@@ -63,7 +70,7 @@ internal sealed unsafe class TextureCache : IDisposable
         _stale.Clear();
     }
 
-    private static Texture2D Upload(Picture picture)
+    private Texture2D Upload(Picture picture)
     {
         // Mipmaps keep tiled surfaces calm in the distance (and are much cheaper to sample there).
         Texture2D texture;
@@ -89,7 +96,7 @@ internal sealed unsafe class TextureCache : IDisposable
         // The ground: blended between mipmap levels (no seams where one gives way to the next) and,
         // where the driver offers it, sharpened along the view (no smear toward the horizon).
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Gl.Anisotropic(texture.Id);
+        if (_anisotropic) Gl.Anisotropic(texture.Id);
         return texture;
     }
 

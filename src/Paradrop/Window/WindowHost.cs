@@ -42,7 +42,7 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
     {
         _engine = engine;
         _log = log;
-        _textures = new TextureCache();
+        _textures = new TextureCache(anisotropic: !WindowPreflight.DrawnByProcessor);
         _fonts = FontSet.Load(prep.Fonts, log);
         _scene = new SceneRenderer(_textures, log);
         _ui = new UiRenderer(_fonts, _textures);
