@@ -9,7 +9,7 @@ namespace Paradrop.Tests.Mission;
 
 /// <summary>
 /// What the fight plays on stays as it was in both worlds: every collider (where it stands, its
-/// size, trigger or solid), every spawn point, waypoint and enemy post, and everything on the
+/// size, trigger or solid, its layer), every spawn point, waypoint and enemy post, and everything on the
 /// enemies' layer. The recorded layout (<c>WorldLayout.txt</c>) was taken from the worlds before
 /// they were redrawn; a change to it is a change to how the missions play.
 /// </summary>
@@ -88,17 +88,21 @@ public sealed class WorldLayoutTests
                 var yaw = MathF.Atan2(m.M13, m.M11) * 180f / MathF.PI;
                 yaw = ((yaw % 180f) + 180f) % 180f;
                 if (MathF.Abs(yaw - 180f) < 0.05f) yaw = 0f;
-                lines.Add(Line(box.IsTrigger ? "trigger " + obj.Name : "box", centre) + " size " + Vec(size) + " yaw " + Num(yaw) + (box.Enabled ? "" : " off"));
+                lines.Add(Line(box.IsTrigger ? "trigger " + obj.Name : "box", centre) + " size " + Vec(size) + " yaw " + Num(yaw) + LayerAndState(obj, box));
             }
             else if (component is Collider collider)
             {
-                lines.Add(Line(collider.GetType().Name, obj.Position) + (collider.Enabled ? "" : " off"));
+                lines.Add(Line(collider.GetType().Name, obj.Position) + LayerAndState(obj, collider));
             }
         }
 
         if (obj.Layer == KitLayers.Enemy && obj.GetComponent<Health>() is not null) lines.Add(Line("enemy " + obj.Name, obj.Position));
         for (var i = 0; i < obj.Children.Count; i++) Walk(obj.Children[i], lines);
     }
+
+    /// <summary>The collider's layer when it is not the default one (the enemies' layer is what the aim ray and the crosshair look for), and whether it is off.</summary>
+    private static string LayerAndState(SceneObject obj, Collider collider) =>
+        (obj.Layer == 0 ? "" : " layer " + obj.Layer.ToString(CultureInfo.InvariantCulture)) + (collider.Enabled ? "" : " off");
 
     private static string Line(string what, Vector3 at) => what + " at " + Vec(at);
 
