@@ -7,12 +7,13 @@ namespace Paradrop.Game.Mission;
 /// The sound of a place while it is switched on: its music (or none), an ambient loop with no
 /// place, and short calls scattered at random around the listener, far off and from every side.
 /// The loop and the calls belong to the ground: they fade away as the listener rises above it
-/// (the drop). When a place is switched off, the music of the place still on comes back.
+/// (the drop). When a place is switched off, the music of the latest place still on comes back.
 /// </summary>
 public sealed class Soundscape : Component, IPerFrame
 {
     private Random _random = new(7);
     private SoundHandle _bed = SoundHandle.None;
+    private SceneSoundscapes? _places;
     private float _untilCall;
 
     /// <summary>The music of the place; with <see cref="SetsMusic"/> and no music, the music fades out.</summary>
@@ -46,6 +47,9 @@ public sealed class Soundscape : Component, IPerFrame
 
     protected override void OnEnabled()
     {
+        // Kept: at the scene's end the service may be gone before this place goes off.
+        _places ??= Object.Scene.GetOrCreate<SceneSoundscapes>();
+        _places.SwitchedOn(this);
         ApplyMusic();
         foreach (var clip in Calls) clip.Prepare();
         if (Bed is { } bed)
@@ -63,15 +67,7 @@ public sealed class Soundscape : Component, IPerFrame
     {
         Engine.Audio.Stop(_bed, 1f);
         _bed = SoundHandle.None;
-        if (!SetsMusic || Object.Scene.IsUnloaded) return;
-        // Another place still on takes the music back (once, not per frame: switching is rare).
-        var others = Object.Scene.FindComponents<Soundscape>();
-        for (var i = others.Count - 1; i >= 0; i--)
-        {
-            if (others[i] == this || !others[i].IsRunning || !others[i].SetsMusic) continue;
-            others[i].ApplyMusic();
-            break;
-        }
+        _places?.SwitchedOff(this);
     }
 
     public void OnFrame()
@@ -91,7 +87,7 @@ public sealed class Soundscape : Component, IPerFrame
         Engine.Audio.Play(Calls[_random.Next(Calls.Length)], settings);
     }
 
-    private void ApplyMusic()
+    internal void ApplyMusic()
     {
         if (SetsMusic) Engine.Audio.PlayMusic(Music, 2.5f, MusicVolume);
     }

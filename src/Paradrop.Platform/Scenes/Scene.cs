@@ -17,6 +17,9 @@ public sealed class Scene
     // Components whose running state is to be settled, in the order the changes were asked for.
     private readonly List<Component> _pending = new();
     private readonly Dictionary<Type, Component> _services = new();
+    // The services' holder: not a root, so it takes no place among the content (a root's index
+    // is its drawing order, and the last root is the interface drawn over everything).
+    private SceneObject? _serviceHolder;
     internal readonly List<Component> All = new();
     // The running components of each pass, in the order they were added to the scene.
     internal readonly List<IPerFrame> PerFrame = new();
@@ -83,29 +86,44 @@ public sealed class Scene
 
     /// <summary>
     /// The scene's service of that kind (a roll of characters, a pool of effects), made on first use
-    /// on a root object named after it. It is ready at once: its first initialisation has run when
-    /// this returns, wherever it is called from; it runs (enable hook, passes) from the lifecycle point.
+    /// on an object named after it, under a holder kept apart from the roots. It is ready at once:
+    /// its first initialisation has run when this returns, wherever it is called from; it runs
+    /// (enable hook, passes) from the lifecycle point, and goes with the scene.
     /// </summary>
     public T GetOrCreate<T>() where T : Component, new()
     {
         if (_services.TryGetValue(typeof(T), out var found) && found.IsAlive) return (T)found;
-        var service = CreateObject(typeof(T).Name).AddComponent<T>();
+        var service = CreateObject(typeof(T).Name, ServiceHolder).AddComponent<T>();
         _services[typeof(T)] = service;
         service.EnsureCreated();
         return service;
     }
 
-    /// <summary>The first object with that exact name, depth first from the first root, or null.</summary>
+    private SceneObject ServiceHolder
+    {
+        get
+        {
+            if (_serviceHolder is not null) return _serviceHolder;
+            if (IsUnloaded) throw new InvalidOperationException("the scene was unloaded");
+            _serviceHolder = new SceneObject(this, "Services");
+            _serviceHolder.UpdateActivation();
+            return _serviceHolder;
+        }
+    }
+
+    /// <summary>The first object with that exact name, depth first from the first root, then among the services; or null.</summary>
     public SceneObject? Find(string name)
     {
         foreach (var root in _roots)
-        {
-            if (root.Name == name && root.IsAlive) return root;
-            var found = root.FindDescendant(name);
-            if (found is not null && found.IsAlive) return found;
-        }
+            if (FindIn(root, name) is { } found) return found;
+        return _serviceHolder is null ? null : FindIn(_serviceHolder, name);
+    }
 
-        return null;
+    private static SceneObject? FindIn(SceneObject top, string name)
+    {
+        if (top.Name == name && top.IsAlive) return top;
+        var found = top.FindDescendant(name);
+        return found is not null && found.IsAlive ? found : null;
     }
 
     /// <summary>Every live component of the kind, in scene order (for tools and tests; allocates).</summary>
@@ -235,6 +253,7 @@ public sealed class Scene
         // Copy: waking objects may create more roots.
         var roots = _roots.ToArray();
         foreach (var root in roots) root.UpdateActivation();
+        _serviceHolder?.UpdateActivation();
         // Opening is a boundary: its objects wake now, even when a pass loaded the scene.
         SettleNow();
     }
@@ -244,6 +263,7 @@ public sealed class Scene
     {
         var roots = _roots.ToArray();
         foreach (var root in roots) root.Destroy();
+        _serviceHolder?.Destroy();
         SettleNow();
         RemoveDestroyed();
         IsUnloaded = true;

@@ -299,7 +299,43 @@ public class LifecyclePointTests
         Assert.True(fromPass.IsRunning);
     }
 
+    /// <summary>
+    /// Services live apart from the roots, made while the scene is built or while it runs: the
+    /// roots (whose order is the drawing order, the interface last) stay as the content made them;
+    /// the services run, are found by name, and go with the scene.
+    /// </summary>
+    [Fact]
+    public void SceneServicesTakeNoPlaceAmongTheRootsAndGoWithTheScene()
+    {
+        SceneObject content = null!, overlay = null!;
+        ReadyService fromBuild = null!;
+        var engine = TestScenes.Run(scene =>
+        {
+            content = scene.CreateObject("content");
+            fromBuild = scene.GetOrCreate<ReadyService>();
+            overlay = scene.CreateObject("overlay");
+        });
+        var scene = engine.CurrentScene!;
+        var fromPlay = scene.GetOrCreate<LaterService>();
+        engine.Frames(1);
+
+        Assert.Equal(new[] { content, overlay }, scene.Roots);
+        Assert.True(fromBuild.IsRunning);
+        Assert.True(fromPlay.IsRunning);
+        Assert.Same(fromBuild.Object, scene.Find(nameof(ReadyService)));
+        Assert.Same(fromPlay.Object, scene.Find(nameof(LaterService)));
+
+        engine.LoadSceneNow(1);
+        Assert.False(fromBuild.IsAlive || fromBuild.IsRunning);
+        Assert.False(fromPlay.IsAlive || fromPlay.IsRunning);
+        Assert.Throws<InvalidOperationException>(() => scene.GetOrCreate<ReadyService>());
+    }
+
     private sealed class ReadyService : Component
+    {
+    }
+
+    private sealed class LaterService : Component
     {
     }
 }
