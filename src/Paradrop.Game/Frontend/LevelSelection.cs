@@ -9,7 +9,7 @@ namespace Paradrop.Game.Frontend;
 /// untappable; a tapped mission shows its number, objective and weapon picture and goes into "MS";
 /// Play loads the gameplay scene with the percentage readout.
 /// </summary>
-public sealed class LevelSelection : Component, IBlackScreenOwner
+public sealed class LevelSelection : PanelScreen
 {
     public const int ButtonCount = 10;
     public const int PageSize = 5;
@@ -19,10 +19,6 @@ public sealed class LevelSelection : Component, IBlackScreenOwner
     /// <summary>The child of a mission button that marks it locked.</summary>
     public const int LockMarkerChild = 1;
 
-    public SceneObject? Current;
-    public SceneObject? Next;
-    public SceneObject? Back;
-    public SceneObject? BlackScreen;
     public SceneObject? loading;
     public SceneObject? Panel1;
     public SceneObject? Panel2;
@@ -145,8 +141,6 @@ public sealed class LevelSelection : Component, IBlackScreenOwner
         BlackScreenFade.ToBlack(Engine, BlackScreen);
         Widgets.Show(target);
     }
-
-    void IBlackScreenOwner.DisableBlackScreen() => Widgets.Hide(BlackScreen);
 
     private void ShowMission(int k)
     {

@@ -8,7 +8,7 @@ namespace Paradrop.Game.Frontend;
 /// refreshes the coin text, sets normal speed and fades from black. Next waits out the loading
 /// pause, then shows the next panel; Back hides its panel and shows the previous one 3 s later.
 /// </summary>
-public sealed class PanalController : Component, IBlackScreenOwner
+public sealed class PanalController : PanelScreen
 {
     /// <summary>How long the panel stays under the black overlay after the next panel shows.</summary>
     public const float CurrentLinger = 0.1f;
@@ -16,10 +16,6 @@ public sealed class PanalController : Component, IBlackScreenOwner
     /// <summary>How long the back step keeps the screen black.</summary>
     public const float BackPause = 3f;
 
-    public SceneObject? Current;
-    public SceneObject? Next;
-    public SceneObject? Back;
-    public SceneObject? BlackScreen;
     public SceneObject? Guns;
     public UiText? t_coin;
     public SceneObject? AnimatedLoadingScene;
@@ -59,8 +55,6 @@ public sealed class PanalController : Component, IBlackScreenOwner
     }
 
     public void BackTrue() => Widgets.Show(Back);
-
-    public void DisableBlackScreen() => Widgets.Hide(BlackScreen);
 
     public void OnClickMoreGames() => Engine.App.OpenLink(StoreLinks.DeveloperPage);
 

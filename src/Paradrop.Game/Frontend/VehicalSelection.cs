@@ -9,7 +9,7 @@ namespace Paradrop.Game.Frontend;
 /// Next, which stores it in "VS" and "GunId" for the mission. The field names speak of vehicles;
 /// every entry is a loadout.
 /// </summary>
-public sealed class VehicalSelection : Component, IPerFrame, IBlackScreenOwner
+public sealed class VehicalSelection : PanelScreen, IPerFrame
 {
     public const int LastLoadout = StartupDefaults.LoadoutCount - 1;
     public const int SecondSkinCost = 12000;
@@ -19,10 +19,6 @@ public sealed class VehicalSelection : Component, IPerFrame, IBlackScreenOwner
     public const float BarStep = 0.01f;
     public const float BarBand = 0.015f;
 
-    public SceneObject? Current;
-    public SceneObject? Next;
-    public SceneObject? Back;
-    public SceneObject? BlackScreen;
     public SceneObject? insufficent;
 
     /// <summary>The loadout on view, 0 to 6.</summary>
@@ -314,8 +310,6 @@ public sealed class VehicalSelection : Component, IPerFrame, IBlackScreenOwner
         Widgets.Show(Back);
         CallLater(DisableBlackScreen, BlackScreenFade.Seconds);
     }
-
-    public void DisableBlackScreen() => Widgets.Hide(BlackScreen);
 
     // ---- helpers ----
 

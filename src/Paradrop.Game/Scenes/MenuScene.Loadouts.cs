@@ -14,13 +14,7 @@ internal sealed partial class MenuScene
     private void BuildLoadoutScreen()
     {
         var panel = _loadoutPanel;
-        var screen = panel.AddComponent<VehicalSelection>();
-        AddPanelFlow(panel, _missionPanel, _mainMenuPanel, hidesGuns: true);
-
-        screen.Current = panel;
-        screen.Next = _missionPanel;
-        screen.Back = _mainMenuPanel;
-        screen.BlackScreen = _blackScreen;
+        var screen = AddScreen<VehicalSelection>(panel, _missionPanel, _mainMenuPanel);
         screen.insufficent = _insufficient;
         screen.Guns = _loadoutDisplay;
         screen.AnimatedLoadingScene = _animatedLoading;

@@ -17,13 +17,7 @@ internal sealed partial class MenuScene
     private void BuildMissionScreen()
     {
         var panel = _missionPanel;
-        var screen = panel.AddComponent<LevelSelection>();
-        AddPanelFlow(panel, _loadoutPanel, _loadoutPanel, hidesGuns: true);
-
-        screen.Current = panel;
-        screen.Next = _loadoutPanel;
-        screen.Back = _loadoutPanel;
-        screen.BlackScreen = _blackScreen;
+        var screen = AddScreen<LevelSelection>(panel, _loadoutPanel, _loadoutPanel);
         screen.loading = _loading;
         screen.LoadingTXT = _loadingReadout;
         screen.simpleLvl = MenuPictures.Tile;

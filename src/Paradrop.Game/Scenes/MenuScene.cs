@@ -95,14 +95,28 @@ internal sealed partial class MenuScene
     /// <summary>The panel controller of a menu panel: its next and back panels through the shared fade and loading pause.</summary>
     private PanalController AddPanelFlow(SceneObject panel, SceneObject next, SceneObject back, bool hidesGuns)
     {
-        var flow = panel.AddComponent<PanalController>();
-        flow.Current = panel;
-        flow.Next = next;
-        flow.Back = back;
-        flow.BlackScreen = _blackScreen;
+        var flow = AddPanelScreen<PanalController>(panel, next, back);
         flow.AnimatedLoadingScene = _animatedLoading;
         if (hidesGuns) flow.Guns = _allGuns;
         return flow;
+    }
+
+    /// <summary>A screen of its own on a panel (the loadouts, the missions), with the panel flow after it; the weapon display hides while it shows.</summary>
+    private T AddScreen<T>(SceneObject panel, SceneObject next, SceneObject back) where T : PanelScreen, new()
+    {
+        var screen = AddPanelScreen<T>(panel, next, back);
+        AddPanelFlow(panel, next, back, hidesGuns: true);
+        return screen;
+    }
+
+    private T AddPanelScreen<T>(SceneObject panel, SceneObject next, SceneObject back) where T : PanelScreen, new()
+    {
+        var screen = panel.AddComponent<T>();
+        screen.Current = panel;
+        screen.Next = next;
+        screen.Back = back;
+        screen.BlackScreen = _blackScreen;
+        return screen;
     }
 
     // ---- main menu ----
