@@ -16,24 +16,10 @@ internal static class ColdStart
     {
         var runs = 10;
         string? game = null;
-        for (var i = 0; i < args.Count; i++)
-        {
-            if (args[i] == "--runs" && i + 1 < args.Count && int.TryParse(args[i + 1], out var n) && n > 0) runs = n;
-            else if (args[i] == "--game" && i + 1 < args.Count) game = Path.GetFullPath(args[i + 1]);
-            else
-            {
-                Console.Error.WriteLine($"unknown argument {args[i]}; coldstart options: --runs N, --game FILE");
-                return 2;
-            }
-
-            i++;
-        }
-
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("coldstart opens windows: run it on a display, or under xvfb-run -a -s \"-screen 0 1280x720x24\"");
-            return 2;
-        }
+        var options = BenchTools.ReadWindowRunOptions(args, "coldstart",
+            ("--runs", "N", v => BenchTools.ReadCount(v, out runs)),
+            ("--game", "FILE", v => (game = Path.GetFullPath(v)) is not null));
+        if (!options) return 2;
 
         var root = BenchTools.RepositoryRoot();
         if (!BenchTools.Build(root, "src/Paradrop/Paradrop.csproj") || !BenchTools.Build(root, "bench/BareWindow/BareWindow.csproj")) return 1;

@@ -29,24 +29,10 @@ internal static class RenderRun
     {
         var rounds = 3;
         var reference = DefaultReference;
-        for (var i = 0; i < args.Count; i++)
-        {
-            if (args[i] == "--rounds" && i + 1 < args.Count && int.TryParse(args[i + 1], out var n) && n > 0) rounds = n;
-            else if (args[i] == "--ref" && i + 1 < args.Count) reference = args[i + 1];
-            else
-            {
-                Console.Error.WriteLine($"unknown argument {args[i]}; render options: --rounds N, --ref COMMIT");
-                return 2;
-            }
-
-            i++;
-        }
-
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("render opens windows: run it on a display, or under xvfb-run -a -s \"-screen 0 1280x720x24\"");
-            return 2;
-        }
+        var options = BenchTools.ReadWindowRunOptions(args, "render",
+            ("--rounds", "N", v => BenchTools.ReadCount(v, out rounds)),
+            ("--ref", "COMMIT", v => (reference = v) is not null));
+        if (!options) return 2;
 
         var root = BenchTools.RepositoryRoot();
         if (!BenchTools.Build(root, "src/Paradrop/Paradrop.csproj")) return 1;
