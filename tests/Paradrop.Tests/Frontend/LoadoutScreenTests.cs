@@ -284,10 +284,7 @@ public class LoadoutScreenTests
         menu.Frames(191);
         Assert.False(menu.Shown("LevelSelection"));
         menu.Frames(1);
-        Assert.True(menu.Shown("LevelSelection"));
-        Assert.True(menu.Shown("BlackScreen"));
-        menu.Frames(15);
-        Assert.False(menu.Shown("BlackScreen"));
+        menu.ShowsThroughBlack("LevelSelection");
         Assert.False(menu.Shown("AnimatedLoadingScene"));
     }
 
@@ -300,10 +297,7 @@ public class LoadoutScreenTests
         Assert.True(menu.Shown("AnimatedLoadingScene"));
         Assert.True(menu.Shown("AllGuns"));
         menu.Frames(192);
-        Assert.True(menu.Shown("mainmenu"));
-        Assert.True(menu.Shown("BlackScreen"));
-        menu.Frames(15);
-        Assert.False(menu.Shown("BlackScreen"));
+        menu.ShowsThroughBlack("mainmenu");
         Assert.Equal(0, menu.Progress.Read(Keys.VS));
     }
 

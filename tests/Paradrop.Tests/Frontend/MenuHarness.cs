@@ -65,6 +65,15 @@ internal sealed class MenuHarness
         return fallback;
     }
 
+    /// <summary>The panel shows under the black overlay, which is gone once the fade (15 frames) is over.</summary>
+    public void ShowsThroughBlack(string panel)
+    {
+        Assert.True(Shown(panel));
+        Assert.True(Shown("BlackScreen"));
+        Frames(15);
+        Assert.False(Shown("BlackScreen"));
+    }
+
     /// <summary>Main menu, Play, the loading pause and the fade: the loadout screen is up.</summary>
     public void OpenLoadouts()
     {

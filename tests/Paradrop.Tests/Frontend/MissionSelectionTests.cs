@@ -191,10 +191,7 @@ public class MissionSelectionTests
         var menu = Open(0);
         menu.Tap<LevelSelection>(nameof(LevelSelection.OnClickBack));
         Assert.False(menu.Shown("LevelSelection"));
-        Assert.True(menu.Shown("VehicalSelection"));
-        Assert.True(menu.Shown("BlackScreen"));
-        menu.Frames(15);
-        Assert.False(menu.Shown("BlackScreen"));
+        menu.ShowsThroughBlack("VehicalSelection");
         Assert.False(menu.Shown("AllGuns"));
     }
 

@@ -27,6 +27,14 @@ internal static class KitScenes
     public static CharacterBody Character(Scene scene, string name, Vector3 feet, float yaw, int layer) =>
         Character<CharacterMotor>(scene, name, feet, yaw, layer);
 
+    /// <summary>An enemy that sees nothing, so it stands where it is put and never fights.</summary>
+    public static CharacterBody StillEnemy(Scene scene, string name, Vector3 feet, float yaw)
+    {
+        var enemy = Character(scene, name, feet, yaw, KitLayers.Enemy);
+        CharacterBuilder.AddEnemy<EnemyBrain>(enemy).SightRange = 0f;
+        return enemy;
+    }
+
     /// <summary>Gives a character a weapon of that number in slot 0 of its inventory.</summary>
     public static Gun Arm(Scene scene, CharacterBody body, int weapon)
     {

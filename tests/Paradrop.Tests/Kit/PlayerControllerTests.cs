@@ -129,10 +129,8 @@ public class PlayerControllerTests
         CharacterBody? far = null;
         var rig = Build(scene =>
         {
-            near = KitScenes.Character(scene, "Near", new Vector3(8f, 0f, 8f), 0f, KitLayers.Enemy);
-            CharacterBuilder.AddEnemy<EnemyBrain>(near).SightRange = 0f;
-            far = KitScenes.Character(scene, "Far", new Vector3(-20f, 0f, 0f), 0f, KitLayers.Enemy);
-            CharacterBuilder.AddEnemy<EnemyBrain>(far).SightRange = 0f;
+            near = KitScenes.StillEnemy(scene, "Near", new Vector3(8f, 0f, 8f), 0f);
+            far = KitScenes.StillEnemy(scene, "Far", new Vector3(-20f, 0f, 0f), 0f);
         });
         rig.Engine.Input.SetHeld(KitActions.AimHelp, true);
         rig.Engine.Frames(2);
@@ -158,10 +156,8 @@ public class PlayerControllerTests
         CharacterBody? open = null;
         var rig = Build(scene =>
         {
-            hidden = KitScenes.Character(scene, "Hidden", new Vector3(0f, 0f, 8f), 180f, KitLayers.Enemy);
-            CharacterBuilder.AddEnemy<EnemyBrain>(hidden).SightRange = 0f;
-            open = KitScenes.Character(scene, "Open", new Vector3(-12f, 0f, 6f), 90f, KitLayers.Enemy);
-            CharacterBuilder.AddEnemy<EnemyBrain>(open).SightRange = 0f;
+            hidden = KitScenes.StillEnemy(scene, "Hidden", new Vector3(0f, 0f, 8f), 180f);
+            open = KitScenes.StillEnemy(scene, "Open", new Vector3(-12f, 0f, 6f), 90f);
             if (wall) KitScenes.Box(scene, "Cover", new Vector3(0f, 1.5f, 5f), new Vector3(3f, 3f, 0.5f));
         });
         rig.Engine.Input.SetHeld(KitActions.AimHelp, true);

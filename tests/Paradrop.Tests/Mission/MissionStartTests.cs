@@ -133,23 +133,30 @@ public sealed class MissionStartTests
     [Fact]
     public void TheTutorialHandsFollowTheirChain()
     {
+        // Seconds waited before each look, and which hands show then: the steering hand for its
+        // first 2 s, then none, then the parachute hand from 5 s to 8 s.
+        (float Wait, bool Joystick, bool Parachute)[] chain =
+        {
+            (0f, true, false),
+            (1.9f, true, false),
+            (0.2f, false, false),
+            (2.8f, false, false),
+            (0.2f, false, true),
+            (2.8f, false, true),
+            (0.2f, false, false),
+        };
         var f = ControllerFixture.Start(0);
-        Assert.True(f.JoystickHand.ActiveSelf);
-        Assert.False(f.ParachuteHand.ActiveSelf);
-        f.Seconds(1.9f);
-        Assert.True(f.JoystickHand.ActiveSelf);
-        f.Seconds(0.2f);
-        Assert.False(f.JoystickHand.ActiveSelf);
-        f.Seconds(2.8f);
-        Assert.False(f.ParachuteHand.ActiveSelf);
-        f.Seconds(0.2f);
-        Assert.True(f.ParachuteHand.ActiveSelf);
-        f.Seconds(2.8f);
-        Assert.True(f.ParachuteHand.ActiveSelf);
-        f.Seconds(0.2f);
-        Assert.False(f.ParachuteHand.ActiveSelf);
-        Assert.False(f.JoystickHand.ActiveSelf);
+        var seen = new List<string>();
+        foreach (var (wait, _, _) in chain)
+        {
+            f.Seconds(wait);
+            seen.Add(Hands(f.JoystickHand.ActiveSelf, f.ParachuteHand.ActiveSelf));
+        }
+
+        Assert.Equal(chain.Select(step => Hands(step.Joystick, step.Parachute)), seen);
     }
+
+    private static string Hands(bool joystick, bool parachute) => $"steer {(joystick ? "on" : "off")}, parachute {(parachute ? "on" : "off")}";
 
     [Fact]
     public void TheScopeButtonKeepsItsSceneStateWhenNeitherRuleApplies()

@@ -34,6 +34,15 @@ public sealed class DropEndToEndTests
     private static void AssertOk(string[] output, string until) =>
         Assert.Contains(output, line => line.StartsWith("until " + until + " ok", StringComparison.Ordinal));
 
+    /// <summary>Landed: the drop and its controls are gone, the player and the shooting controls are up.</summary>
+    private static void AssertGroundPlay(gameplaymanager manager)
+    {
+        Assert.False(manager.lvl1!.ActiveSelf);
+        Assert.False(manager.parachuteUI!.ActiveSelf);
+        Assert.True(manager.shootingUI!.ActiveSelf);
+        Assert.True(manager.Playerobj!.ActiveSelf);
+    }
+
     [Fact]
     public void OpeningAtOnceLandsNearTheBaseAndTheGroundFightIsWon()
     {
@@ -49,14 +58,11 @@ public sealed class DropEndToEndTests
         // Landed: the drop is gone and ground play starts at mission 0's spawn point, not failed.
         var manager = Manager;
         Assert.False(manager.MissionEnded);
-        Assert.False(manager.lvl1!.ActiveSelf);
+        AssertGroundPlay(manager);
         Assert.False(manager.CircleParticles!.ActiveSelf);
-        Assert.False(manager.parachuteUI!.ActiveSelf);
-        Assert.True(manager.shootingUI!.ActiveSelf);
-        Assert.True(manager.Playerobj!.ActiveSelf);
         Assert.True(manager.allMissions[0]!.Object.ActiveSelf);
         var spawn = manager.Playerpositions[0]!.Position;
-        Assert.True(MathF.Abs(manager.Playerobj.Position.X - spawn.X) < 0.01f && MathF.Abs(manager.Playerobj.Position.Z - spawn.Z) < 0.01f);
+        Assert.True(MathF.Abs(manager.Playerobj!.Position.X - spawn.X) < 0.01f && MathF.Abs(manager.Playerobj.Position.Z - spawn.Z) < 0.01f);
 
         output = Run("""
             aim nearest
@@ -137,8 +143,7 @@ public sealed class DropEndToEndTests
         // Ground play is set up although the mission has failed; the failed panel is not up yet.
         var manager = Manager;
         Assert.True(manager.MissionEnded);
-        Assert.True(manager.Playerobj!.ActiveSelf);
-        Assert.True(manager.shootingUI!.ActiveSelf);
+        AssertGroundPlay(manager);
         Assert.False(manager.failPanal!.ActiveSelf);
 
         Run("wait 5");
