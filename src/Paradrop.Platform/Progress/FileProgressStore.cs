@@ -35,6 +35,9 @@ public sealed class FileProgressStore : SavedProgress
     private readonly TimeProvider _clock;
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private readonly Utf8JsonWriter _json;
+    // Kept between flushes, so a save copies and sorts the entries without allocating.
+    private readonly List<KeyValuePair<string, int>> _sorted = new();
+    private readonly string _tempPrefix;
     private int _skipFlushes;
     private string? _problem;
 
@@ -48,6 +51,7 @@ public sealed class FileProgressStore : SavedProgress
     {
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
+        _tempPrefix = Path.Combine(folder, TempStem + "-");
         _files = files;
         _log = log;
         _clock = clock;
@@ -293,8 +297,7 @@ public sealed class FileProgressStore : SavedProgress
         }
 
         Serialize();
-        var temp = TempStem + "-" + RandomNumberGenerator.GetHexString(16, lowercase: true);
-        temp = Path.Combine(Folder, temp);
+        var temp = NewTempPath();
         var created = false;
         try
         {
@@ -319,12 +322,22 @@ public sealed class FileProgressStore : SavedProgress
         return null;
     }
 
+    /// <summary>A temporary file's path with 16 random hex digits, new for every save (a name no one can guess and claim first).</summary>
+    private string NewTempPath() => string.Create(_tempPrefix.Length + 16, _tempPrefix, static (chars, prefix) =>
+    {
+        prefix.CopyTo(chars);
+        Span<byte> random = stackalloc byte[8];
+        RandomNumberGenerator.Fill(random);
+        Convert.TryToHexStringLower(random, chars[prefix.Length..], out _);
+    });
+
     private void Serialize()
     {
         _buffer.ResetWrittenCount();
         _json.Reset(_buffer);
         _json.WriteStartObject();
-        foreach (var (key, value) in Sorted()) _json.WriteNumber(key, value);
+        CopySorted(_sorted);
+        foreach (var (key, value) in _sorted) _json.WriteNumber(key, value);
         _json.WriteEndObject();
         _json.Flush();
         _buffer.Write("\n"u8);

@@ -65,7 +65,7 @@ internal sealed class LinuxFileSystem : IFileSystem
 
     public SafeFileHandle CreateNew(string path)
     {
-        var fd = Retry(() => open(path, OWrOnly | OCreat | OExcl | ONoFollow | OCloExec, NewFileMode));
+        var fd = Retry(path, static p => open(p, OWrOnly | OCreat | OExcl | ONoFollow | OCloExec, NewFileMode));
         if (fd < 0) throw Failure(Marshal.GetLastPInvokeError());
         return new SafeFileHandle(fd, ownsHandle: true);
     }
@@ -92,7 +92,7 @@ internal sealed class LinuxFileSystem : IFileSystem
     public void FlushToDisk(SafeFileHandle file)
     {
         var fd = (int)file.DangerousGetHandle();
-        if (Retry(() => fsync(fd)) != 0) throw Failure(Marshal.GetLastPInvokeError());
+        if (Retry(fd, static f => fsync(f)) != 0) throw Failure(Marshal.GetLastPInvokeError());
     }
 
     public void Replace(string source, string target)
@@ -127,9 +127,9 @@ internal sealed class LinuxFileSystem : IFileSystem
 
     public bool SyncFolder(string folder)
     {
-        var fd = Retry(() => open(folder, ORdOnly | ODirectory | ONoFollow | OCloExec));
+        var fd = Retry(folder, static f => open(f, ORdOnly | ODirectory | ONoFollow | OCloExec));
         if (fd < 0) return false;
-        var ok = Retry(() => fsync(fd)) == 0;
+        var ok = Retry(fd, static f => fsync(f)) == 0;
         close(fd);
         return ok;
     }
@@ -139,11 +139,11 @@ internal sealed class LinuxFileSystem : IFileSystem
         busy = false;
         problem = null;
         var flags = ONoFollow | ONonBlock | ONoCtty | OCloExec;
-        var fd = Retry(() => open(path, ORdWr | OCreat | flags, NewFileMode));
+        var fd = Retry((path, flags), static s => open(s.path, ORdWr | OCreat | s.flags, NewFileMode));
         var errno = Marshal.GetLastPInvokeError();
         // A read-only folder that already holds the file can still be locked through a read handle;
         // when that fails too, the first reason is the one that tells.
-        if (fd < 0) fd = Retry(() => open(path, ORdOnly | flags));
+        if (fd < 0) fd = Retry((path, flags), static s => open(s.path, ORdOnly | s.flags));
         if (fd < 0)
         {
             problem = Describe(errno);
@@ -156,7 +156,7 @@ internal sealed class LinuxFileSystem : IFileSystem
             return null;
         }
 
-        if (Retry(() => flock(fd, LockEx | LockNb)) != 0)
+        if (Retry(fd, static f => flock(f, LockEx | LockNb)) != 0)
         {
             errno = Marshal.GetLastPInvokeError();
             close(fd);
@@ -174,7 +174,7 @@ internal sealed class LinuxFileSystem : IFileSystem
 
     private static SafeFileHandle OpenRegular(string path, int flags)
     {
-        var fd = Retry(() => open(path, flags, NewFileMode));
+        var fd = Retry((path, flags), static s => open(s.path, s.flags, NewFileMode));
         if (fd < 0) throw Failure(Marshal.GetLastPInvokeError());
         if (IsRegular(fd, out var problem)) return new SafeFileHandle(fd, ownsHandle: true);
         close(fd);
@@ -204,10 +204,11 @@ internal sealed class LinuxFileSystem : IFileSystem
     };
 
     /// <summary>Runs a call again while a signal interrupts it.</summary>
-    private static int Retry(Func<int> call)
+    /// <summary>Makes the call again while a signal interrupts it; its arguments go in as state, so no closure is made.</summary>
+    private static int Retry<TState>(TState state, Func<TState, int> call)
     {
         int result;
-        do result = call();
+        do result = call(state);
         while (result < 0 && Marshal.GetLastPInvokeError() == EIntr);
         return result;
     }

@@ -155,9 +155,17 @@ public class SavedProgress
     /// <summary>The entries sorted by key (ordinal), as stored and as printed.</summary>
     public List<KeyValuePair<string, int>> Sorted()
     {
-        var list = new List<KeyValuePair<string, int>>(_entries);
-        list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        var list = new List<KeyValuePair<string, int>>(_entries.Count);
+        CopySorted(list);
         return list;
+    }
+
+    /// <summary>Fills the list with the entries sorted by key (ordinal), in place of what it held: a list kept for it grows no more once it is large enough.</summary>
+    public void CopySorted(List<KeyValuePair<string, int>> into)
+    {
+        into.Clear();
+        foreach (var entry in _entries) into.Add(entry);
+        into.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
     }
 
     /// <summary>Writes the entries out if they changed. The in-memory store has nowhere to write.</summary>
