@@ -25,6 +25,9 @@ internal sealed class FaultyFiles : IFileSystem
     /// <summary>Every folder synced, in order.</summary>
     public List<string> Synced { get; } = new();
 
+    /// <summary>Every file created, in order.</summary>
+    public List<string> Created { get; } = new();
+
     public static string Message(int errno) => LinuxFileSystem.Describe(errno);
 
     public EntryKind KindOf(string path) => _real.KindOf(path);
@@ -34,6 +37,7 @@ internal sealed class FaultyFiles : IFileSystem
     public SafeFileHandle CreateNew(string path)
     {
         Fail(FileCall.CreateNew);
+        Created.Add(path);
         var handle = _real.CreateNew(path);
         if (!WriteToDevFull) return handle;
         handle.Dispose();

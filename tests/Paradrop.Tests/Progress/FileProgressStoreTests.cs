@@ -34,6 +34,34 @@ public sealed class FileProgressStoreTests
         Assert.Empty(log.Lines);
     }
 
+    /// <summary>
+    /// Save after save, the file holds exactly the entries of that moment (one gone, one new, one
+    /// changed since the last), each written through a temporary file of a new random name.
+    /// </summary>
+    [Fact]
+    public void Each_save_writes_the_entries_of_then_through_a_temporary_file_of_its_own()
+    {
+        using var dir = new TempFolder();
+        var files = new FaultyFiles();
+        var store = FileProgressStore.Open(dir.Path, new DebugLog(), TimeProvider.System, files);
+        store.Write("b", 2);
+        store.Write("c", 3);
+        Assert.True(store.FlushNow());
+        store.Remove("c");
+        store.Write("a", 1);
+        store.Write("b", 20);
+        Assert.True(store.FlushNow());
+
+        Assert.Equal("{\n  \"a\": 1,\n  \"b\": 20\n}\n", File.ReadAllText(dir["progress.json"]));
+        Assert.Equal(["progress.json"], dir.Names());
+        Assert.Equal(2, files.Created.Distinct().Count());
+        Assert.All(files.Created, path =>
+        {
+            Assert.Equal(dir.Path, Path.GetDirectoryName(path));
+            Assert.Matches("^progress\\.json\\.tmp-[0-9a-f]{16}$", Path.GetFileName(path));
+        });
+    }
+
     [Fact]
     public void A_missing_file_is_an_empty_store_and_an_empty_store_saves_as_an_empty_object()
     {
