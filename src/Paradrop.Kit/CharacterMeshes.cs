@@ -32,6 +32,9 @@ public sealed class CharacterMeshes
     /// <summary>Metres from the camera past which a character is drawn with its far meshes.</summary>
     public const float FarDistance = 22f;
 
+    /// <summary>How far the head's shapes sit below the top of the neck joint.</summary>
+    private const float HeadDrop = -0.025f;
+
     public static readonly int PartCount = Enum.GetValues<CharacterPart>().Length;
 
     private readonly Mesh[] _near;
@@ -153,7 +156,9 @@ public sealed class CharacterMeshes
             Jacket();
             b.Ellipsoid(new Vector3(0f, 0.1f, 0f), new Vector3(0.165f, 0.13f, 0.12f), full ? 5 : 4, Segments);
             b.Ellipsoid(new Vector3(0f, 0.3f, 0f), new Vector3(0.205f, 0.175f, 0.135f), full ? 6 : 4, full ? 12 : 8);
-            b.Frustum(new Vector3(0f, 0.41f, 0f), new Vector3(0f, 0.48f, 0.005f), 0.08f, 0.065f, Segments);
+            // The slope of the shoulders up to a collar round the base of the neck.
+            b.Ellipsoid(new Vector3(0f, 0.43f, -0.01f), new Vector3(0.15f, 0.055f, 0.1f), full ? 4 : 3, Segments);
+            b.Frustum(new Vector3(0f, 0.42f, 0f), new Vector3(0f, 0.5f, 0.008f), 0.085f, 0.07f, Segments);
 
             // The plate carrier: a bevelled slab front and back, its shoulder straps and pouches.
             Plain(look.Gear);
@@ -182,10 +187,12 @@ public sealed class CharacterMeshes
 
         private void Head()
         {
+            // The head sits low on a short, thick neck: a long thin one reads as a puppet's.
+            b.Transform = Matrix4x4.CreateTranslation(0f, HeadDrop, 0f);
             Plain(look.Skin);
-            b.Limb(new Vector3(0f, -0.02f, 0f), new Vector3(0f, 0.08f, 0.01f), 0.05f, 0.048f, Segments, 1);
+            b.Limb(new Vector3(0f, 0f, 0f), new Vector3(0f, 0.08f, 0.01f), 0.058f, 0.054f, Segments, 1);
             b.Ellipsoid(new Vector3(0f, 0.155f, 0.005f), new Vector3(0.088f, 0.108f, 0.1f), full ? 7 : 5, full ? 12 : 8);
-            if (full) b.Ellipsoid(new Vector3(0f, 0.1f, 0.035f), new Vector3(0.068f, 0.045f, 0.065f), 4, 8);
+            if (full) b.Ellipsoid(new Vector3(0f, 0.1f, 0.035f), new Vector3(0.072f, 0.047f, 0.066f), 4, 8);
             if (full) Face();
 
             var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.2f);
@@ -202,9 +209,13 @@ public sealed class CharacterMeshes
                 }
 
                 if (!full) return;
+                // The chin strap: down behind the jaw from the rim, under the chin.
                 Plain(Darker(look.Gear, 0.2f));
-                b.Limb(new Vector3(0.085f, 0.16f, 0f), new Vector3(0.045f, 0.07f, 0.05f), 0.007f, 0.007f, 4, 1);
-                b.Limb(new Vector3(-0.085f, 0.16f, 0f), new Vector3(-0.045f, 0.07f, 0.05f), 0.007f, 0.007f, 4, 1);
+                for (var side = -1f; side <= 1f; side += 2f)
+                {
+                    b.Limb(new Vector3(side * 0.09f, 0.165f, -0.008f), new Vector3(side * 0.066f, 0.074f, 0.008f), 0.0065f, 0.0065f, 4, 1);
+                    b.Limb(new Vector3(side * 0.066f, 0.074f, 0.008f), new Vector3(0f, 0.054f, 0.04f), 0.0065f, 0.0065f, 4, 1);
+                }
             }
             else
             {
@@ -218,19 +229,22 @@ public sealed class CharacterMeshes
             }
         }
 
-        /// <summary>Eyes, brows, nose, mouth and ears: a few clean shapes that read as a face.</summary>
+        /// <summary>Eyes in shaded sockets, brows, nose, mouth and ears: a few clean shapes that read as a face.</summary>
         private void Face()
         {
+            Plain(Darker(look.Skin, 0.16f));
+            b.Ellipsoid(new Vector3(0.033f, 0.165f, 0.089f), new Vector3(0.026f, 0.017f, 0.011f), 2, 6);
+            b.Ellipsoid(new Vector3(-0.033f, 0.165f, 0.089f), new Vector3(0.026f, 0.017f, 0.011f), 2, 6);
             Plain(new Color4(0.06f, 0.05f, 0.05f));
-            b.Ellipsoid(new Vector3(0.033f, 0.163f, 0.089f), new Vector3(0.014f, 0.009f, 0.008f), 2, 5);
-            b.Ellipsoid(new Vector3(-0.033f, 0.163f, 0.089f), new Vector3(0.014f, 0.009f, 0.008f), 2, 5);
+            b.Ellipsoid(new Vector3(0.033f, 0.164f, 0.094f), new Vector3(0.015f, 0.01f, 0.008f), 2, 5);
+            b.Ellipsoid(new Vector3(-0.033f, 0.164f, 0.094f), new Vector3(0.015f, 0.01f, 0.008f), 2, 5);
             Plain(look.Hair);
             Box(new Vector3(0.035f, 0.183f, 0.093f), new Vector3(0.036f, 0.011f, 0.012f), 0f, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.12f));
             Box(new Vector3(-0.035f, 0.183f, 0.093f), new Vector3(0.036f, 0.011f, 0.012f), 0f, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.12f));
             Plain(Darker(look.Skin, 0.06f));
-            Box(new Vector3(0f, 0.142f, 0.1f), new Vector3(0.022f, 0.046f, 0.03f), 0f, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.22f));
+            Box(new Vector3(0f, 0.14f, 0.103f), new Vector3(0.024f, 0.05f, 0.034f), 0f, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.22f));
             Plain(Color4.Lerp(look.Skin, new Color4(0.35f, 0.12f, 0.1f), 0.6f));
-            Box(new Vector3(0f, 0.107f, 0.093f), new Vector3(0.036f, 0.008f, 0.012f), 0f);
+            Box(new Vector3(0f, 0.107f, 0.097f), new Vector3(0.038f, 0.009f, 0.012f), 0f);
             Plain(look.Skin);
             b.Ellipsoid(new Vector3(0.089f, 0.152f, -0.005f), new Vector3(0.014f, 0.026f, 0.02f), 3, 6);
             b.Ellipsoid(new Vector3(-0.089f, 0.152f, -0.005f), new Vector3(0.014f, 0.026f, 0.02f), 3, 6);

@@ -51,6 +51,9 @@ public class CharacterPose : Component, IPerFrame
     private static readonly Quaternion LowReady = Yaw(-28f) * Pitch(-26f) * Roll(8f);
     private static readonly Quaternion PortArms = Yaw(-50f) * Pitch(8f) * Roll(22f);
     private static readonly Quaternion ReloadHold = Yaw(-28f) * Pitch(14f) * Roll(-32f);
+
+    /// <summary>A dead soldier's weapon: dropped along the body, the muzzle down toward the left foot.</summary>
+    private static readonly Quaternion Dropped = Yaw(-24f) * Pitch(-72f) * Roll(30f);
     private static readonly Quaternion RightToesOut = Yaw(6f);
     private static readonly Quaternion LeftToesOut = Yaw(-6f);
 
@@ -193,7 +196,8 @@ public class CharacterPose : Component, IPerFrame
         var bob = moving * (0.022f + 0.03f * run) * (0.5f + 0.5f * MathF.Cos(2f * (cycle - duty * MathF.PI)));
         var hipY = HipHeight - 0.012f - 0.035f * moving - bob;
         hipY += (MathF.Max(0.52f, 0.72f * moving + 0.52f * (1f - moving)) - hipY) * _crouch;
-        hipY -= 0.3f * buckle;
+        // The knees give, then straighten again as the body lies out on its back.
+        hipY -= 0.3f * buckle * (1f - 0.8f * topple);
         var hipX = 0.025f * shift + 0.018f * moving * (1f - 0.5f * run) * MathF.Sin(cycle);
         var hipPosition = new Vector3(hipX, hipY, 0f);
         var hipRotation = Yaw(8f * moving * MathF.Sin(cycle))
@@ -282,6 +286,7 @@ public class CharacterPose : Component, IPerFrame
     private void PoseLegs(Vector3 hipPosition, Quaternion hipRotation, float moving, float run, float kneel, float stride, float duty)
     {
         var toHips = Quaternion.Inverse(hipRotation);
+        var slack = _deadTime >= 0f ? Smooth(0.3f, 0.8f, _deadTime) : 0f;
         for (var side = 0; side < 2; side++)
         {
             var left = side == 1;
@@ -332,8 +337,11 @@ public class CharacterPose : Component, IPerFrame
             thigh.LocalRotation = upper;
             shin.LocalRotation = middle;
 
-            // The foot keeps its own pitch in the body's frame whatever the leg does, toes out a little.
-            if (foot.Exists()) foot.LocalRotation = Quaternion.Inverse(hipRotation * upper * middle) * (left ? LeftToesOut : RightToesOut) * Pitch(footPitch);
+            // The foot keeps its own pitch in the body's frame whatever the leg does, toes out a little; a dead
+            // one's go slack, pointed and rolled outward.
+            var toesOut = left ? LeftToesOut : RightToesOut;
+            if (slack > 0f) toesOut *= Yaw(38f * sign * slack);
+            if (foot.Exists()) foot.LocalRotation = Quaternion.Inverse(hipRotation * upper * middle) * toesOut * Pitch(footPitch - 40f * slack);
         }
     }
 
@@ -367,6 +375,15 @@ public class CharacterPose : Component, IPerFrame
             var reloadOrigin = new Vector3(0.1f, 0.17f, 0.24f) - Vector3.Transform(_triggerHand, ReloadHold);
             rotation = Quaternion.Slerp(rotation, ReloadHold, _reload);
             origin = Vector3.Lerp(origin, reloadOrigin, _reload);
+        }
+
+        // Dead: the hands go slack and the weapon drops along the body.
+        if (_deadTime >= 0f)
+        {
+            var slack = Smooth(0.05f, 0.5f, _deadTime);
+            var droppedOrigin = new Vector3(0.06f, 0.12f, 0.2f) - Vector3.Transform(_triggerHand, Dropped);
+            rotation = Quaternion.Slerp(rotation, Dropped, slack);
+            origin = Vector3.Lerp(origin, droppedOrigin, slack);
         }
 
         // The kick shoves the weapon straight back along its length.

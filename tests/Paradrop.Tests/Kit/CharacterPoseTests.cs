@@ -133,6 +133,26 @@ public class CharacterPoseTests
     }
 
     [Theory]
+    [InlineData(2, false)]
+    [InlineData(2, true)]
+    [InlineData(Weapons.Pistol, true)]
+    public void TheDeadLieOutWithTheWeaponDroppedAlongTheBody(int weapon, bool aiming)
+    {
+        var (engine, body, model) = Armed(weapon);
+        body.Animation.SetBool("Aiming", aiming);
+        engine.Frames(30);
+        body.Animation.SetBool("Dead", true);
+        engine.Frames(120);
+
+        // Not held up at the sky nor left standing on its butt: the weapon lies low along the body.
+        Assert.True(MathF.Abs(model.Forward.Y) < 0.5f, $"the dropped weapon points {model.Forward}");
+        Assert.True(model.Position.Y < 0.5f, $"the weapon lies at {model.Position.Y:0.00} m");
+        Assert.True(Vector3.Distance(Hand(body.RightForearm), Marker(model, WeaponModels.TriggerHand)) < 0.02f, "the slack hand stays on the grip");
+        foreach (var (thigh, foot) in new[] { (body.RightLeg, body.RightFoot), (body.LeftLeg, body.LeftFoot) })
+            Assert.True(Vector3.Distance(thigh.Position, foot.Position) > 0.74f, "the legs lie out, not with the knees up");
+    }
+
+    [Theory]
     [MemberData(nameof(HeldWeapons))]
     public void TheHandsHoldTheWeaponOnItsGrips(int weapon, bool aiming)
     {
