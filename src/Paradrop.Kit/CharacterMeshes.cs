@@ -141,8 +141,9 @@ public sealed class CharacterMeshes
         {
             Legs();
             b.Ellipsoid(new Vector3(0f, -0.03f, 0f), new Vector3(0.175f, 0.115f, 0.125f), full ? 6 : 4, Segments);
+            // The belt follows the round of the hips.
             Plain(look.Gear);
-            Box(new Vector3(0f, 0.045f, 0f), new Vector3(0.35f, 0.05f, 0.26f), 0.015f);
+            b.Ellipsoid(new Vector3(0f, 0.045f, 0f), new Vector3(0.183f, 0.03f, 0.133f), 2, full ? 12 : 8);
             if (!full) return;
             Plain(new Color4(0.36f, 0.34f, 0.28f));
             Box(new Vector3(0f, 0.045f, 0.13f), new Vector3(0.05f, 0.035f, 0.012f), 0f);
@@ -157,12 +158,14 @@ public sealed class CharacterMeshes
             b.Ellipsoid(new Vector3(0f, 0.1f, 0f), new Vector3(0.165f, 0.13f, 0.12f), full ? 5 : 4, Segments);
             b.Ellipsoid(new Vector3(0f, 0.3f, 0f), new Vector3(0.205f, 0.175f, 0.135f), full ? 6 : 4, full ? 12 : 8);
             // The slope of the shoulders up to a collar round the base of the neck.
-            b.Ellipsoid(new Vector3(0f, 0.43f, -0.01f), new Vector3(0.15f, 0.055f, 0.1f), full ? 4 : 3, Segments);
+            b.Ellipsoid(new Vector3(0f, 0.43f, -0.01f), new Vector3(0.15f, 0.055f, 0.1f), 3, Segments);
             b.Frustum(new Vector3(0f, 0.42f, 0f), new Vector3(0f, 0.5f, 0.008f), 0.085f, 0.07f, Segments);
 
-            // The plate carrier: a bevelled slab front and back, its shoulder straps and pouches.
+            // The plate carrier: a plate front and back on a band that wraps the ribs, its shoulder straps and pouches.
             Plain(look.Gear);
-            Box(new Vector3(0f, 0.27f, 0.005f), new Vector3(0.37f, 0.31f, 0.29f), 0.05f);
+            b.Ellipsoid(new Vector3(0f, 0.25f, 0f), new Vector3(0.192f, 0.11f, 0.142f), 3, full ? 12 : 8);
+            Box(new Vector3(0f, 0.28f, 0.11f), new Vector3(0.31f, 0.3f, 0.07f), 0.03f);
+            Box(new Vector3(0f, 0.28f, -0.11f), new Vector3(0.31f, 0.3f, 0.07f), 0.03f);
             if (full)
             {
                 Box(new Vector3(0.11f, 0.43f, 0f), new Vector3(0.07f, 0.03f, 0.27f), 0f);
@@ -175,14 +178,19 @@ public sealed class CharacterMeshes
             }
 
             if (!look.Backpack) return;
+            // The pack: a rounded body under a lid, strapped down.
             Plain(Darker(look.Gear, 0.12f));
-            Box(new Vector3(0f, 0.27f, -0.215f), new Vector3(0.31f, 0.35f, 0.16f), 0.05f);
+            Box(new Vector3(0f, 0.26f, -0.215f), new Vector3(0.3f, 0.33f, 0.16f), 0.06f);
+            Box(new Vector3(0f, 0.42f, -0.22f), new Vector3(0.29f, 0.06f, 0.175f), 0.025f);
             Plain(Color4.Lerp(look.Gear, new Color4(0.55f, 0.5f, 0.36f), 0.55f));
             b.Cylinder(new Vector3(-0.17f, 0.48f, -0.2f), new Vector3(0.17f, 0.48f, -0.2f), 0.06f, Segments);
             if (!full) return;
             Plain(Darker(look.Gear, 0.2f));
-            Box(new Vector3(0.175f, 0.2f, -0.215f), new Vector3(0.045f, 0.15f, 0.11f), 0f);
-            Box(new Vector3(-0.175f, 0.2f, -0.215f), new Vector3(0.045f, 0.15f, 0.11f), 0f);
+            Box(new Vector3(0.175f, 0.2f, -0.215f), new Vector3(0.045f, 0.15f, 0.11f), 0.012f);
+            Box(new Vector3(-0.175f, 0.2f, -0.215f), new Vector3(0.045f, 0.15f, 0.11f), 0.012f);
+            Plain(Darker(look.Gear, 0.35f));
+            Box(new Vector3(0.075f, 0.33f, -0.297f), new Vector3(0.028f, 0.2f, 0.008f), 0f);
+            Box(new Vector3(-0.075f, 0.33f, -0.297f), new Vector3(0.028f, 0.2f, 0.008f), 0f);
         }
 
         private void Head()
