@@ -197,6 +197,18 @@ public static class WeaponModels
             Each(coat, small, (b, far) => b.Box(center, size, far ? 0f : bevel, turn, 1f));
         }
 
+        /// <summary>
+        /// The stock: a block of that length about a centre behind the grip, pitched by degrees, ending in
+        /// a deeper butt pad that follows its slope; named with what was added since the last name.
+        /// </summary>
+        public void Stock(float y, float z, float w, float h, float length, float pitch = 0f, float bevel = 0.014f)
+        {
+            Box(Coat.Furniture, 0f, y, z, w, h, length, pitch, bevel);
+            var half = length / 2f + 0.01f;
+            Box(Coat.Blued, 0f, y - 0.005f - half * MathF.Sin(pitch * Euler.DegToRad), z - length / 2f - 0.005f, w + 0.002f, h + 0.035f, 0.02f, pitch, 0.005f);
+            Name("Stock");
+        }
+
         /// <summary>A round rod along +Z from z0 to z1 at height y, tapering from r0 to r1.</summary>
         public void Tube(Coat coat, float y, float z0, float z1, float r0, float r1 = -1f, float x = 0f, bool small = false)
         {
@@ -339,9 +351,7 @@ public static class WeaponModels
         g.Box(Coat.Furniture, 0f, -0.055f, -0.035f, 0.032f, 0.1f, 0.042f, pitch: 20f, bevel: 0.008f);
         g.Box(Coat.Blued, 0f, -0.025f, 0.03f, 0.008f, 0.008f, 0.07f, small: true);
         g.Name("Grip");
-        g.Box(Coat.Furniture, 0f, -0.005f, -0.24f, 0.045f, 0.08f, 0.28f, pitch: 6f, bevel: 0.012f);
-        g.Box(Coat.Blued, 0f, -0.025f, -0.385f, 0.048f, 0.12f, 0.02f, pitch: 6f, bevel: 0.005f);
-        g.Name("Stock");
+        g.Stock(-0.005f, -0.24f, 0.045f, 0.08f, 0.28f, pitch: 6f, bevel: 0.012f);
         return new Fit(0.73f, new Vector3(0.012f, -0.065f, -0.045f), new Vector3(-0.008f, -0.015f, 0.26f), new Vector3(0f, -0.02f, -0.39f), new Vector3(0f, -0.1f, 0.14f));
     }
 
@@ -361,9 +371,7 @@ public static class WeaponModels
         g.Name("Pump");
         g.Box(Coat.Furniture, 0f, -0.035f, -0.07f, 0.036f, 0.075f, 0.08f, pitch: 28f, bevel: 0.01f);
         g.Name("Grip");
-        g.Box(Coat.Furniture, 0f, -0.012f, -0.21f, 0.046f, 0.09f, 0.26f, pitch: 8f, bevel: 0.014f);
-        g.Box(Coat.Blued, 0f, -0.035f, -0.342f, 0.048f, 0.13f, 0.022f, pitch: 8f, bevel: 0.005f);
-        g.Name("Stock");
+        g.Stock(-0.012f, -0.21f, 0.046f, 0.09f, 0.26f, pitch: 8f);
         return new Fit(0.74f, new Vector3(0.012f, -0.055f, -0.06f), new Vector3(-0.008f, -0.01f, 0.31f), new Vector3(0f, -0.035f, -0.35f), new Vector3(0f, -0.02f, 0.07f));
     }
 
@@ -394,9 +402,7 @@ public static class WeaponModels
         g.Name("Magazine");
         g.Box(Coat.Furniture, 0f, -0.06f, -0.06f, 0.038f, 0.105f, 0.048f, pitch: 16f, bevel: 0.008f);
         g.Name("Grip");
-        g.Box(Coat.Furniture, 0f, 0.02f, -0.27f, 0.055f, 0.1f, 0.26f, bevel: 0.014f);
-        g.Box(Coat.Blued, 0f, 0.01f, -0.405f, 0.056f, 0.12f, 0.02f, bevel: 0.005f);
-        g.Name("Stock");
+        g.Stock(0.02f, -0.27f, 0.055f, 0.1f, 0.26f);
         return new Fit(0.96f, new Vector3(0.014f, -0.07f, -0.07f), new Vector3(-0.01f, -0.01f, 0.29f), new Vector3(0f, 0.015f, -0.41f), new Vector3(-0.02f, -0.02f, 0.1f));
     }
 
@@ -415,9 +421,7 @@ public static class WeaponModels
         g.Name("Magazine");
         g.Box(Coat.Furniture, 0f, -0.045f, -0.05f, 0.036f, 0.09f, 0.05f, pitch: 26f, bevel: 0.01f);
         g.Name("Grip");
-        g.Box(Coat.Furniture, 0f, -0.008f, -0.24f, 0.048f, 0.1f, 0.3f, pitch: 6f, bevel: 0.015f);
-        g.Box(Coat.Blued, 0f, -0.03f, -0.395f, 0.05f, 0.13f, 0.02f, pitch: 6f, bevel: 0.005f);
-        g.Name("Stock");
+        g.Stock(-0.008f, -0.24f, 0.048f, 0.1f, 0.3f, pitch: 6f, bevel: 0.015f);
         return new Fit(0.87f, new Vector3(0.012f, -0.055f, -0.06f), new Vector3(-0.008f, -0.015f, 0.28f), new Vector3(0f, -0.02f, -0.4f), new Vector3(0f, -0.09f, 0.12f));
     }
 
@@ -463,10 +467,9 @@ public static class WeaponModels
         g.Name("Magazine");
         g.Box(Coat.Furniture, 0f, -0.06f, -0.07f, 0.034f, 0.1f, 0.045f, pitch: 22f, bevel: 0.009f);
         g.Name("Grip");
-        g.Box(Coat.Furniture, 0f, -0.005f, -0.25f, 0.05f, 0.1f, 0.36f, bevel: 0.014f);
+        // The cheek rest on top of the stock.
         g.Box(Coat.Furniture, 0f, 0.06f, -0.26f, 0.045f, 0.04f, 0.16f, bevel: 0.012f);
-        g.Box(Coat.Blued, 0f, -0.01f, -0.425f, 0.052f, 0.13f, 0.02f, bevel: 0.005f);
-        g.Name("Stock");
+        g.Stock(-0.005f, -0.245f, 0.05f, 0.1f, 0.36f);
         // The bipod folded along the fore-end.
         g.Box(Coat.Blued, 0.016f, -0.05f, 0.3f, 0.01f, 0.012f, 0.2f, bevel: 0f);
         g.Box(Coat.Blued, -0.016f, -0.05f, 0.3f, 0.01f, 0.012f, 0.2f, bevel: 0f);
