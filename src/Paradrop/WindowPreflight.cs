@@ -43,8 +43,39 @@ internal static unsafe class WindowPreflight
     private static nint _heldDisplay;
     private static delegate* unmanaged[Cdecl]<nint, int> _closeDisplay;
 
-    /// <summary>Null when the window can open; else the one line to print.</summary>
-    public static string? Check() => Check(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());
+    /// <summary>The check begun before the command line was read (<see cref="Begin"/>), for <see cref="Check"/> to take.</summary>
+    private static Task<string?>? _begun;
+
+    /// <summary>
+    /// Starts the check on a thread of its own, to run while the command line is read: loading the
+    /// OpenGL driver is the longest step before the window opens. Not when an argument may ask for no
+    /// window (headless, the version, the usage, a response file); <see cref="Check"/> then runs it itself.
+    /// </summary>
+    public static void Begin(IReadOnlyList<string> args)
+    {
+        if (MayOpenWindow(args)) _begun = Task.Factory.StartNew(CheckHere, TaskCreationOptions.LongRunning);
+    }
+
+    /// <summary>False when an argument may ask for no window: a run with it must not touch the display.</summary>
+    internal static bool MayOpenWindow(IReadOnlyList<string> args)
+    {
+        foreach (var arg in args)
+        {
+            if (arg.StartsWith("--headless", StringComparison.Ordinal) || arg.StartsWith('@') || arg is "--version" or "--help" or "-h" or "-?" or "/h" or "/?")
+                return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Null when the window can open; else the one line to print. Takes the result of a <see cref="Begin"/> when there was one.</summary>
+    public static string? Check()
+    {
+        var begun = Interlocked.Exchange(ref _begun, null);
+        return begun is null ? CheckHere() : begun.GetAwaiter().GetResult();
+    }
+
+    private static string? CheckHere() => Check(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());
 
     /// <summary>The checks, with the environment handed in so that the choice of message can be tested.</summary>
     internal static string? Check(Func<string, string?> environment, bool usesX11)

@@ -123,6 +123,27 @@ public sealed class WindowPiecesTests
     }
 
     [Theory]
+    [InlineData(false, "--headless", "--script", "s.txt")]
+    [InlineData(false, "--script", "s.txt", "--headless=true")]
+    [InlineData(false, "--version")]
+    [InlineData(false, "--help")]
+    [InlineData(false, "-h")]
+    [InlineData(false, "-?")]
+    [InlineData(false, "/?")]
+    [InlineData(false, "@more-arguments.txt")]
+    [InlineData(true)]
+    [InlineData(true, "--data-dir", "d", "--width", "1024")]
+    [InlineData(true, "--script", "s.txt", "--fullscreen")]
+    public void The_display_is_checked_ahead_only_for_a_command_line_that_opens_the_window(bool windowed, params string[] args)
+    {
+        // The case is what the parser makes of it, so the early look cannot drift from the options.
+        var options = HostOptions.Parse(args, TextWriter.Null, TextWriter.Null, out _);
+        Assert.Equal(windowed, options is { Headless: false });
+
+        Assert.Equal(windowed, WindowPreflight.MayOpenWindow(args));
+    }
+
+    [Theory]
     [InlineData(FontSet.RegularResource)]
     [InlineData(FontSet.BoldResource)]
     public void The_interface_faces_are_bundled_TrueType_with_their_licence_beside_the_game(string resource)
