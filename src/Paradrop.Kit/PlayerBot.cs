@@ -28,6 +28,7 @@ public class PlayerBot : Component, IPerFrame
     private SceneCharacters? _characters;
     private CoverMap? _cover;
     private EnemyBrain? _target;
+    private EnemyBrain? _attacker;
     private Vector3 _threat;
     private bool _hasThreat;
     private float _threatLeft;
@@ -48,12 +49,15 @@ public class PlayerBot : Component, IPerFrame
     private bool _pullWasOn;
     private float _sidestep = 1f;
     private float _cannotShoot;
+    private int _sidesteps;
     private float _sinceHurt = 10f;
     private float _sinceFight = 10f;
     private int _inView;
     private float _coverSearchLeft;
     private bool _atSpot;
     private float _duckLeft;
+    private float _unseenFor;
+    private float _pushLeft;
     private readonly List<Vector3> _path = new(64);
     private NavGrid? _nav;
     private Vector3 _planned = new(float.MaxValue);
@@ -187,7 +191,7 @@ public class PlayerBot : Component, IPerFrame
                 return;
             }
 
-            if (goal is { } g && Flat(g - c.Object.Position).Length() > GoalReach)
+            if (goal is { } g && Flat(g - c.Object.Position).Length() > GoalReach && !WaitsForBlast(c))
             {
                 Walk(c, motor, g, dt, run: !_hasThreat);
                 if (!_hasThreat) TurnToward(c, g + new Vector3(0f, 1.5f, 0f), dt);
@@ -210,6 +214,7 @@ public class PlayerBot : Component, IPerFrame
         if (_lastHealth >= 0f && health.Current < _lastHealth - 0.01f && health.LastAttacker is { IsAlive: true } attacker)
         {
             _sinceHurt = 0f;
+            _attacker = attacker.GetComponentInParent<EnemyBrain>();
             _threat = attacker.Position;
             _hasThreat = true;
             _threatLeft = 4f;
@@ -226,7 +231,9 @@ public class PlayerBot : Component, IPerFrame
         // It sees what the screen shows: from the camera.
         var eye = View(motor);
         var mask = Layers.AllMask & ~KitLayers.EnemyMask & ~Layers.Mask(c.Object.Layer);
-        var keep = _target is { IsLiving: true } current && Visible(c, eye, current, mask);
+        // One it can see that has just hit it comes first: it answers the shooter, not the one it was busy with.
+        var answer = _sinceHurt < 1.5f && _attacker is { IsLiving: true } a && a != _target && Visible(c, eye, a, mask) ? a : null;
+        var keep = answer is null && _target is { IsLiving: true } current && Visible(c, eye, current, mask);
         SeesTarget = keep;
         if (keep) _seenAt = _target!.Object.Position;
         EnemyBrain? best = null;
@@ -254,6 +261,7 @@ public class PlayerBot : Component, IPerFrame
         _inView = inView;
         // It stays on the one it fights while it sees it.
         if (keep) return;
+        best = answer ?? best;
 
         if (best is null)
         {
@@ -320,10 +328,18 @@ public class PlayerBot : Component, IPerFrame
         // Several at once, or fire it cannot answer: cover; and always while reloading or hurt.
         // Far off, where their aim is poor and its own still good, it shoots from where it stands;
         // closer in, hurt, or reloading, it fights from cover.
-        var wantsCover = distance < 30f || reloading || fraction < 0.6f || _inView > 2;
+        // Hidden at its spot from one that stands unaware at its post (not shooting, not looking for it),
+        // it would wait there for ever: it leaves the spot and moves up on it for a few seconds.
+        _unseenFor = SeesTarget ? 0f : _unseenFor + dt;
+        if (underFire) _pushLeft = 0f;
+        else if (_pushLeft > 0f) _pushLeft -= dt;
+        else if (_atSpot && _unseenFor > 1.5f && _sinceHurt > 4f && _target is { State: EnemyState.Guard or EnemyState.Patrol }) _pushLeft = 5f;
+        var pushing = _pushLeft > 0f;
+        var wantsCover = !pushing && (distance < 30f || reloading || fraction < 0.6f || _inView > 2);
         // At its spot it ducks for a moment after each hit, and while the gun is not ready.
         if (_sinceHurt < 0.05f && _atSpot) _duckLeft = 0.9f + 0.6f * (1f - fraction);
         if (_duckLeft > 0f) _duckLeft -= dt;
+        if (pushing) ReleaseSpot();
         if ((wantsCover || _atSpot) && TakeCover(c, motor, _seenAt, dt, down: reloading || _duckLeft > 0f)) return;
         // Badly hurt under fire with no cover to be had: it backs away out of sight.
         if (underFire && fraction < 0.4f && _spot < 0 && _coverSearchLeft > 0f)
@@ -342,7 +358,8 @@ public class PlayerBot : Component, IPerFrame
         {
             // It lost sight: a grenade where it saw it last, if that is close, else move up there.
             _cannotShoot = 0f;
-            if (!Grenade(c, _seenAt, dt)) Walk(c, motor, _seenAt, dt, run: false);
+            // With its own grenade still in the air it waits for the blast before walking up there.
+            if (!Grenade(c, _seenAt, dt) && !WaitsForBlast(c)) Walk(c, motor, _seenAt, dt, run: false);
             return;
         }
 
@@ -362,7 +379,7 @@ public class PlayerBot : Component, IPerFrame
         if (_reaction > 0f || !settled || !clear)
         {
             // Seen but not to be hit from here (the muzzle's line blocked, the crosshair on the cover):
-            // a few steps sideways, the other way after a while.
+            // a few steps sideways, the other way after a while; after a try each way it walks up on it.
             if (_cannotShoot > 0.4f)
             {
                 ReleaseSpot();
@@ -370,14 +387,17 @@ public class PlayerBot : Component, IPerFrame
                 {
                     _sidestep = -_sidestep;
                     _cannotShoot = 0.41f;
+                    _sidesteps++;
                 }
 
-                c.MoveAxes = new Vector2(_sidestep, 0.3f);
+                if (_sidesteps >= 2) Walk(c, motor, _seenAt, dt, run: false);
+                else c.MoveAxes = new Vector2(_sidestep, 0.3f);
             }
 
             return;
         }
 
+        _sidesteps = 0;
         Trigger(c, gun, dt);
     }
 
@@ -388,7 +408,8 @@ public class PlayerBot : Component, IPerFrame
     private void ChooseWeapon(PlayerController c, Gun gun)
     {
         if (c.HandsBusy || c.Inventory is not { Sidearm: not null } inventory) return;
-        var distance = _target?.Motor is { } m && SeesTarget ? Vector3.Distance(m.ChestPosition, c.Object.Position) : float.MaxValue;
+        // How far the one it fights stands, or stood when last seen: a glimpse lost behind a corner does not change its weapon.
+        var distance = _target is { IsLiving: true } ? Flat(_seenAt - c.Object.Position).Length() : float.MaxValue;
         var main = inventory.Slots.Count > 0 ? inventory.Slots[0].RightHandItem?.GetComponent<Gun>() : null;
         if (main is null) return;
         var pistolWanted = (main.Scoped && distance < 14f) || ((main.IsReloading || main.Ammo == 0) && distance < 20f);
@@ -489,14 +510,25 @@ public class PlayerBot : Component, IPerFrame
         // Watches the arc and lifts or lowers the throw until it lands near the enemy, as a person would.
         _grenadeHold += dt;
         var miss = Flat(belt.ArcEnd - c.Object.Position).Length() - distance;
-        if (belt.IsAiming && MathF.Abs(miss) < 1.5f && _grenadeHold > 0.3f || _grenadeHold > 2.5f)
+        // An arc that ends close by, or up on a wall (whence it bounces back), is never let go: the blast could be its own.
+        var safe = Flat(belt.ArcEnd - c.Object.Position).Length() > belt.BlastRadius + 1.5f && MathF.Abs(belt.ArcEnd.Y - at.Y) < 0.8f;
+        if (belt.IsAiming && safe && MathF.Abs(miss) < 1.5f && _grenadeHold > 0.3f || _grenadeHold > 2.5f)
         {
-            c.GrenadeHeld = false;
+            if (safe) c.GrenadeHeld = false;
+            else c.PutGrenadeAway();
             _sinceGrenade = 0f;
             return true;
         }
 
         c.Pitch = Math.Clamp(c.Pitch - Math.Sign(miss) * 25f * dt, -20f, 45f);
+        return true;
+    }
+
+    /// <summary>Stands still while a grenade it threw has yet to go off.</summary>
+    private static bool WaitsForBlast(PlayerController c)
+    {
+        if (c.Grenades is not { InFlight: > 0 }) return false;
+        c.MoveAxes = default;
         return true;
     }
 

@@ -129,6 +129,9 @@ public class PlayerController : Component, IPerFrame
     /// <summary>Asks for a knife slash on the next update.</summary>
     public void RequestMelee() => _meleeRequested = true;
 
+    /// <summary>Lets go of a grenade held ready without throwing it (its arc goes): nothing leaves the hand.</summary>
+    public void PutGrenadeAway() => GrenadeHeld = _grenadeWasHeld = false;
+
     public GrenadeBelt? Grenades => _grenades ??= Object.GetComponent<GrenadeBelt>();
 
     public CombatKnife? Knife => _knife ??= Object.GetComponent<CombatKnife>();
