@@ -7,7 +7,8 @@ namespace Paradrop.Game.Frontend;
 /// An action's input drawn as its key or button: a key cap on the keyboard, the pad's buttons as
 /// they look on a pad (A, B, X, Y round in their colours; shoulders, triggers, sticks and the
 /// d-pad as grey pills), on the device the prompts show (<see cref="Prompts"/>). It keeps its
-/// middle where the layout put it and widens to its name.
+/// middle (or, by <see cref="pivot"/>, its left or right edge) where the layout put it and widens
+/// to its name.
 /// </summary>
 public sealed class PromptGlyph : Prompt
 {
@@ -32,6 +33,9 @@ public sealed class PromptGlyph : Prompt
     public float centerY;
     public float height = 34f;
 
+    /// <summary>The point of the glyph's width that stays at <see cref="centerX"/>: 0 its left edge, 0.5 its middle, 1 its right edge.</summary>
+    public float pivot = 0.5f;
+
     public string Shown => label.Exists() ? label.Text : "";
 
     protected override void Show(InputDevice device)
@@ -43,7 +47,7 @@ public sealed class PromptGlyph : Prompt
         var round = face is not null;
         // A key cap widens to its name; the pad's letter buttons stay round.
         var width = round ? height : MathF.Max(height, name.Length * label.FontSize * 0.62f + 16f);
-        cap.Rect = UiRect.Centered(centerX, centerY, width, height);
+        cap.Rect = new UiRect(centerX - pivot * width, centerY - height / 2f, width, height);
         cap.Shape = round ? ImageShape.Circle : ImageShape.Rounded;
         cap.Color = face ?? (device == InputDevice.Pad ? PadGrey : KeyCap);
         cap.Outline = device == InputDevice.Pad ? Color4.Clear : KeyEdge;

@@ -135,7 +135,9 @@ internal static class GameplayUi
         banner.texts.AddRange(bannerTexts);
 
         // Pause: always at hand, also during the drop.
-        Hud(Button(ui, canvas, "PauseButton", new UiRect(984f, 20f, 64f, 64f), "II", manager, nameof(gameplaymanager.OnClickPause), HudFill, Color4.White, ImageShape.Rounded, 30f), UiAnchor.TopRight);
+        var pauseButton = Button(ui, canvas, "PauseButton", new UiRect(984f, 20f, 64f, 64f), "II", manager, nameof(gameplaymanager.OnClickPause), HudFill, Color4.White, ImageShape.Rounded, 30f);
+        PromptUi.Glyph(ui, pauseButton, "PauseKeyHint", KitActions.Pause, 32f, 86f, 28f, 18f);
+        Hud(pauseButton, UiAnchor.TopRight);
 
         // Tutorial hands of mission 0: the steering pad, then the parachute button.
         var joystickhand = Hand(ui, canvas, "Joystickhand", new UiRect(210f, 420f, 96f, 96f), pointLeft: true, UiAnchor.BottomLeft);
@@ -146,7 +148,9 @@ internal static class GameplayUi
 
         var pause = Dialog(ui, canvas, "pausePanal", "Paused", Color4.White, 392f);
         var settingsToggle = canvas.AddComponent<GunSetting>();
-        DialogButton(ui, pause, 0, "Resume", manager, nameof(gameplaymanager.OnClickResume), ButtonFace).DefaultFocus = true;
+        var resume = DialogButton(ui, pause, 0, "Resume", manager, nameof(gameplaymanager.OnClickResume), ButtonFace);
+        resume.DefaultFocus = true;
+        PromptUi.Badge(ui, resume, KitActions.Pause, 18f);
         DialogButton(ui, pause, 1, "Restart", manager, nameof(gameplaymanager.OnclickRestart), ButtonQuiet);
         DialogButton(ui, pause, 2, "Settings", settingsToggle, nameof(GunSetting.showSetting), ButtonQuiet);
         DialogButton(ui, pause, 3, "Main Menu", manager, nameof(gameplaymanager.OnClickMainMenu), ButtonQuiet);
@@ -167,6 +171,7 @@ internal static class GameplayUi
 
         // The settings, over the pause panel: the menu's own screen.
         var settings = SettingsPanel.Build(new MenuUi(scene, null), canvas, canvas, settingsToggle);
+        PromptUi.Badge(ui, settings.Close, GameActions.Back);
 
         var loadingBack = ui.Image(canvas, "loadingPanal", UiRect.FullScreen, new Color4(0.04f, 0.05f, 0.06f, 0.97f), catchesTaps: true);
         loadingBack.Anchor = UiAnchor.Stretch;

@@ -90,6 +90,8 @@ internal sealed partial class MenuScene
         escape.Blockers = new[] { _animatedLoading, _loading, _blackScreen };
         escape.Screens = new[] { _exitPopup, _insufficient, _howToPlay, _settingPanel, _missionPanel, _loadoutPanel, _mainMenuPanel };
         escape.Controls = new[] { _exitNo, _insufficientOk, _howToPlayClose, _settingsClose, _missionBack, _loadoutBack, _exitButton };
+        // Each control the back action presses shows that action's key or button.
+        foreach (var control in escape.Controls) PromptUi.Badge(_ui, control, GameActions.Back);
     }
 
     /// <summary>The panel controller of a menu panel: its next and back panels through the shared fade and loading pause.</summary>

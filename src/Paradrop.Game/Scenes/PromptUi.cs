@@ -30,4 +30,24 @@ internal static class PromptUi
         glyph.height = height;
         return glyph;
     }
+
+    /// <summary>
+    /// The glyph of the action that presses this button from anywhere on its screen (back, pause):
+    /// inside the button against its right end when the label leaves room for a key cap, else
+    /// just beside it on the right; either way it widens away from the label.
+    /// </summary>
+    public static PromptGlyph Badge(UiBuilder ui, UiButton button, InputAction action, float fontSize = 22f)
+    {
+        const float margin = 8f;
+        var height = fontSize + 12f;
+        // Room for a three-letter key cap ("ESC") beside the label.
+        var room = 3f * fontSize * 0.62f + 16f + 2f * margin;
+        var face = button.Object.GetComponent<UiImage>()!.Rect;
+        var label = button.Object.GetComponentInChildren<UiText>();
+        var labelWidth = label is null ? 0f : label.Text.Length * label.FontSize * 0.62f;
+        var inside = (face.Width - labelWidth) / 2f >= room;
+        var glyph = Glyph(ui, button.Object, "KeyHint", action, inside ? face.Width - margin : face.Width + margin, face.Height / 2f, height, fontSize);
+        glyph.pivot = inside ? 1f : 0f;
+        return glyph;
+    }
 }

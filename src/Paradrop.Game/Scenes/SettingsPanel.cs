@@ -199,7 +199,8 @@ internal static class SettingsPanel
         var toggle = ui.Button(line, name, new UiRect(Control, 3f, ControlWidth, LineHeight - 6f), "", 22f, ButtonStyle.Normal, scheme, operation);
         ui.Image(toggle.Object, "Icon", new UiRect(12f, 2f, 36f, 36f), Color4.White, sprite: icon);
         ui.Text(toggle.Object, "Label", new UiRect(56f, 0f, 200f, LineHeight - 6f), label, 24f, MenuUi.Ink, TextAlign.Left, bold: true);
-        ui.Text(toggle.Object, "Hint", new UiRect(ControlWidth - 260f, 0f, 246f, LineHeight - 6f), "CLICK TO SWITCH", 22f, MenuUi.Muted, TextAlign.Right);
+        var hint = ui.Text(toggle.Object, "Hint", new UiRect(ControlWidth - 260f, 0f, 246f, LineHeight - 6f), "", 22f, MenuUi.Muted, TextAlign.Right);
+        PromptUi.Text(hint, "CLICK TO SWITCH", "PRESS A TO SWITCH");
         return toggle.Object;
     }
 

@@ -18,9 +18,9 @@ public static class GameActions
     public static readonly InputAction ToggleScope = new("ToggleScope", InputActionKind.Button,
         InputBinding.Of(Key.Q), InputBinding.Of(PadButton.RightShoulder));
 
-    /// <summary>Back, or close a pop-up, in the menus.</summary>
+    /// <summary>Back, or close a pop-up, in the menus. B first on the pad, as the menus' prompts name it.</summary>
     public static readonly InputAction Back = new("Back", InputActionKind.Button,
-        InputBinding.Of(Key.Escape), InputBinding.Of(PadButton.Start), InputBinding.Of(PadButton.East));
+        InputBinding.Of(Key.Escape), InputBinding.Of(PadButton.East), InputBinding.Of(PadButton.Start));
 
     /// <summary>Every action of the game and the kit, in the order a settings screen would list them.</summary>
     public static readonly IReadOnlyList<InputAction> All = [.. Kit, OpenParachute, ToggleScope, Back];

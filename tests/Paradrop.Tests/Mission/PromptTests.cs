@@ -1,6 +1,8 @@
 using Paradrop.Game.Frontend;
 using Paradrop.Game.State;
+using Paradrop.Kit;
 using Paradrop.Platform;
+using Paradrop.Tests.Frontend;
 using Paradrop.Tests.Parachute;
 
 namespace Paradrop.Tests.Mission;
@@ -49,5 +51,56 @@ public class PromptTests
         Assert.Equal("Y", glyph.Shown);
         Assert.Equal(ImageShape.Circle, glyph.cap.Shape);
         Assert.Equal(glyph.cap.Rect.Width, glyph.cap.Rect.Height);
+    }
+
+    private static string Badge(SceneObject button) => button.FindDescendant("KeyHint")!.GetComponent<PromptGlyph>()!.Shown;
+
+    [Fact]
+    public void The_menus_back_controls_and_the_switch_hint_name_the_device_used_last()
+    {
+        var progress = new SavedProgress();
+        progress.Write(Game.State.Keys.Control, Prompts.LastDevice);
+        var menu = new MenuHarness(progress);
+        var exit = menu.Object("ExitButton");
+        Assert.Equal("ESC", Badge(exit));
+
+        menu.Tap<GunSetting>(nameof(GunSetting.showSetting));
+        menu.Frames(1);
+        var close = menu.Object("SettingPanel").FindDescendant("CloseButton")!;
+        var hint = menu.Object("SoundOf").FindDescendant("Hint")!.GetComponent<UiText>()!;
+        Assert.Equal(("ESC", "CLICK TO SWITCH"), (Badge(close), hint.Text));
+
+        // The pad's B is the menus' back; the switch is pressed with A.
+        menu.Engine.Input.PressPadButton(PadButton.DPadDown);
+        menu.Frames(1);
+        Assert.Equal(("B", "B", "PRESS A TO SWITCH"), (Badge(close), Badge(exit), hint.Text));
+
+        menu.Engine.Input.PressKey(Key.Tab);
+        menu.Frames(1);
+        Assert.Equal(("ESC", "CLICK TO SWITCH"), (Badge(close), hint.Text));
+    }
+
+    [Fact]
+    public void The_pause_button_and_resume_show_the_pause_input_as_bound_now()
+    {
+        var play = Gameplay.Start(1, frames: 2, progress: p =>
+        {
+            p.Write(Game.State.Keys.Control, Prompts.LastDevice);
+            ControlBindings.Rebind(p, ControlBindings.Rows.Single(r => r.Action == KitActions.Pause), InputBinding.Of(Key.Backspace));
+        });
+        var pauseButton = play.Scene.Find("PauseButton")!;
+        var pauseHint = play.Scene.Find("PauseKeyHint")!.GetComponent<PromptGlyph>()!;
+        Assert.Equal("BACKSPACE", pauseHint.Shown);
+
+        play.Engine.Input.PressKey(Key.Backspace);
+        play.Frames(2);
+        var resume = play.Scene.Find("ResumeButton")!;
+        Assert.True(resume.ActiveInHierarchy);
+        Assert.Equal("BACKSPACE", Badge(resume));
+
+        play.Engine.Input.PressPadButton(PadButton.DPadDown);
+        play.Frames(1);
+        Assert.Equal(("START", "START"), (pauseHint.Shown, Badge(resume)));
+        Assert.True(pauseButton.ActiveInHierarchy);
     }
 }
