@@ -5,7 +5,7 @@ namespace Paradrop.Game.Frontend;
 
 /// <summary>
 /// What prompts share: each frame they look at the device the prompts show (<see cref="Prompts"/>)
-/// and the bindings' revision, and write themselves again only when either changed.
+/// and the revision of the engine's bindings, and write themselves again only when either changed.
 /// </summary>
 public abstract class Prompt : Component, IPerFrame
 {
@@ -23,9 +23,10 @@ public abstract class Prompt : Component, IPerFrame
     private void Refresh()
     {
         var device = Prompts.Device(Engine);
-        if (device == _shownDevice && ControlBindings.Revision == _shownRevision) return;
+        var revision = Engine.Input.Map.Revision;
+        if (device == _shownDevice && revision == _shownRevision) return;
         _shownDevice = device;
-        _shownRevision = ControlBindings.Revision;
+        _shownRevision = revision;
         Show(device);
     }
 

@@ -119,11 +119,11 @@ public sealed class MissionHud : Component, IPerFrame
         // Grenades left (-1: the knife, -2: neither).
         var gear = _belt is { Enabled: true } belt ? belt.Count : _knife is { Enabled: true } ? -1 : -2;
         var device = Prompts.Device(Engine);
-        if (gear != _shownGear || device != _gearDevice || ControlBindings.Revision != _gearRevision)
+        if (gear != _shownGear || device != _gearDevice || Engine.Input.Map.Revision != _gearRevision)
         {
             _shownGear = gear;
             _gearDevice = device;
-            _gearRevision = ControlBindings.Revision;
+            _gearRevision = Engine.Input.Map.Revision;
             if (gearPanel.Exists()) gearPanel.SetActive(gear != -2);
             if (gearLabel.Exists())
                 gearLabel.Text = gear >= 0 ? string.Format(GrenadeLabel, Prompts.Name(Progress, KitActions.Grenade, 0, device)) : string.Format(KnifeLabel, Prompts.Name(Progress, KitActions.Melee, 0, device));

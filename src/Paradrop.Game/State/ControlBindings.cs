@@ -21,8 +21,6 @@ public static class ControlBindings
 
     private static BindingRow[]? _rows;
 
-    /// <summary>Moves whenever bindings are handed to an action map, so what shows them (the prompts) knows to look again.</summary>
-    public static int Revision { get; private set; }
     private static int _rowsFor;
 
     [Flags]
@@ -162,7 +160,6 @@ public static class ControlBindings
     /// </summary>
     public static void Apply(SavedProgress progress, ActionMap map)
     {
-        Revision++;
         var mouse = GameSettings.MouseSensitivity.Read(progress) / 100f;
         var pad = GameSettings.PadSensitivity.Read(progress) / 100f;
         var invertMouse = GameSettings.IsOn(GameSettings.InvertMouseY, progress);

@@ -20,6 +20,9 @@ public sealed class ActionMap
         set => _deadZone = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 0.9f);
     }
 
+    /// <summary>Moves whenever a binding changes, so what shows the bindings (prompts) knows to look again.</summary>
+    public int Revision { get; private set; }
+
     /// <summary>The bindings the action reads now.</summary>
     public IReadOnlyList<InputBinding> Bindings(InputAction action) =>
         (uint)action.Id < (uint)_bindings.Length && _bindings[action.Id] is { } own ? own : action.Defaults;
@@ -29,15 +32,21 @@ public sealed class ActionMap
     {
         if (_bindings.Length <= action.Id) Array.Resize(ref _bindings, InputAction.DeclaredArray.Length);
         _bindings[action.Id] = bindings.ToArray();
+        Revision++;
     }
 
     /// <summary>Gives the action back its declared defaults.</summary>
     public void Reset(InputAction action)
     {
         if ((uint)action.Id < (uint)_bindings.Length) _bindings[action.Id] = null;
+        Revision++;
     }
 
-    public void ResetAll() => Array.Clear(_bindings);
+    public void ResetAll()
+    {
+        Array.Clear(_bindings);
+        Revision++;
+    }
 
     /// <summary>The bindings of an action by id, without allocating, for the frame's evaluation.</summary>
     internal ReadOnlySpan<InputBinding> Span(InputAction action) =>

@@ -103,4 +103,23 @@ public class PromptTests
         Assert.Equal(("START", "START"), (pauseHint.Shown, Badge(resume)));
         Assert.True(pauseButton.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Prompts_write_themselves_again_for_their_own_games_bindings_only()
+    {
+        var play = Gameplay.Start(1, frames: 120);
+        var pauseHint = play.Scene.Find("PauseKeyHint")!.GetComponent<PromptGlyph>()!;
+        Assert.Equal("ESC", pauseHint.Shown);
+
+        // Another game's bindings (another test's, in one process) leave these prompts as they are: nothing is rewritten, so nothing allocates.
+        ControlBindings.Apply(new SavedProgress(), new ActionMap());
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        play.Frames(1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        ControlBindings.Rebind(play.Engine.Progress, ControlBindings.Rows.Single(r => r.Action == KitActions.Pause), InputBinding.Of(Key.Backspace));
+        GameSettings.Apply(play.Engine);
+        play.Frames(1);
+        Assert.Equal("BACKSPACE", pauseHint.Shown);
+    }
 }
