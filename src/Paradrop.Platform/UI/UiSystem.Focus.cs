@@ -71,7 +71,7 @@ public sealed partial class UiSystem
                 pressed.Tap();
                 // What the tap showed or hid has taken effect: the focus follows at once, to a
                 // button that took the pressed one's place (a switch showing its other state), or back.
-                if (_focus is null || !CanFocus(_focus)) MoveFocus(TookPlace(place) ?? Recover());
+                if (_focus is null || !CanFocus(_focus)) MoveFocus(TookPlace(pressed, place) ?? Recover());
                 break;
             case NavigationMove.Left or NavigationMove.Right when _focus.Adjust is { } adjust:
                 adjust(move == NavigationMove.Right ? 1 : -1);
@@ -132,12 +132,17 @@ public sealed partial class UiSystem
         return _candidates.Count > 0 ? _candidates[0] : null;
     }
 
-    /// <summary>A button that can take the focus whose face lies over the middle of that place, or null.</summary>
-    private UiButton? TookPlace(UiRect place)
+    /// <summary>
+    /// A button beside the pressed one (under the same parent: a switch's other state) whose face now
+    /// lies over the middle of its place, or null. A pop-up's control that happens to cover the
+    /// place is not one: the pop-up starts from its default.
+    /// </summary>
+    private UiButton? TookPlace(UiButton pressed, UiRect place)
     {
         GatherCandidates();
+        var parent = pressed.Object.Parent;
         foreach (var candidate in _candidates)
-            if (candidate.Face!.ScreenRect.Contains(place.CenterX, place.CenterY)) return candidate;
+            if (candidate.Object.Parent == parent && candidate.Face!.ScreenRect.Contains(place.CenterX, place.CenterY)) return candidate;
         return null;
     }
 

@@ -73,6 +73,15 @@ public class MenuKeyboardTests
         Press(menu, Key.Return);
         Assert.False(menu.Shown("Exit"));
         Assert.False(menu.Engine.App.QuitRequested);
+
+        // SETTINGS opens on its first tab, not on whichever line of it lies over the button pressed.
+        Assert.True(menu.Engine.Ui.SetFocus(menu.Object("SettingsButton").GetComponent<UiButton>()!));
+        Press(menu, Key.Return);
+        Assert.True(menu.Shown("SettingPanel"));
+        Assert.Equal("Tab0", Focused(menu));
+        Press(menu, Key.Escape);
+        menu.Frames(1);
+        Assert.Equal("SettingsButton", Focused(menu));
     }
 
     [Fact]
