@@ -89,16 +89,19 @@ public sealed partial class PhysicsWorld
         if (last != collider && last.IsTrigger) _triggersUnsorted = true;
     }
 
+    /// <summary>A body came: the colliders under its object (the only ones it can be nearest to) look up their body again.</summary>
     internal void Add(RigidBody body)
     {
-        if (!_bodies.Contains(body)) _bodies.Add(body);
-        ResolveBodies();
+        if (!_bodies.ContainsSame(body)) _bodies.Add(body);
+        ResolveBodiesUnder(body.Object);
     }
 
+    /// <summary>A body went: the colliders that had it look up their body again.</summary>
     internal void Remove(RigidBody body)
     {
-        _bodies.Remove(body);
-        ResolveBodies();
+        _bodies.RemoveSame(body);
+        for (var i = 0; i < _colliders.Count; i++)
+            if (_colliders[i].Body == body) ResolveBody(_colliders[i]);
     }
 
     internal void Clear()
@@ -145,17 +148,22 @@ public sealed partial class PhysicsWorld
         _broad.Update(collider);
     }
 
-    /// <summary>A body came or went: every collider looks up its body again; those with one are kept with the moving.</summary>
-    private void ResolveBodies()
+    private void ResolveBodiesUnder(SceneObject obj)
     {
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            c.Body = FindBody(c);
-            if (c.Body is null || c.IsMoving) continue;
-            SetMoving(c, true);
-            _broad.Update(c);
-        }
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Collider { Slot: >= 0 } c) ResolveBody(c);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) ResolveBodiesUnder(children[i]);
+    }
+
+    /// <summary>A collider looks up its body again; one with a body is kept with the moving.</summary>
+    private void ResolveBody(Collider c)
+    {
+        c.Body = FindBody(c);
+        if (c.Body is null || c.IsMoving) return;
+        SetMoving(c, true);
+        _broad.Update(c);
     }
 
     private static RigidBody? FindBody(Collider collider)

@@ -21,6 +21,39 @@ public class RigidBodyTests
         return (engine, body!);
     }
 
+    /// <summary>
+    /// A body added to an object whose colliders are already in the world takes those under the
+    /// object (a grandchild's too) and no others, and falls with them onto the ground; switched
+    /// off, it leaves them where they lie.
+    /// </summary>
+    [Fact]
+    public void ABodyAddedLaterTakesTheCollidersUnderItsObjectAndOnlyThose()
+    {
+        SceneObject rig = null!;
+        SphereCollider seat = null!, rock = null!;
+        var engine = TestScenes.Run(scene =>
+        {
+            Shapes.Ground(scene);
+            rig = scene.CreateObject("Rig", null, new Vector3(0f, 3f, 0f));
+            seat = Shapes.Sphere(scene, "Seat", new Vector3(0f, -1f, 0f), 0.5f, scene.CreateObject("Frame", rig));
+            rock = Shapes.Sphere(scene, "Rock", new Vector3(5f, 0.5f, 0f), 0.5f);
+        });
+        engine.Frames(30);
+        Assert.Null(seat.Body);
+
+        var body = rig.AddComponent<RigidBody>();
+        Assert.Same(body, seat.Body);
+        Assert.Null(rock.Body);
+        engine.Frames(180);
+        // At rest with the seat on the ground: its centre one radius up, the rig a metre above it.
+        Assert.Equal(1.5f, rig.Position.Y, 0.01f);
+
+        body.Enabled = false;
+        engine.Frames(30);
+        Assert.Equal(1.5f, rig.Position.Y, 0.01f);
+        Assert.Equal(0.5f, rock.Object.Position.Y);
+    }
+
     [Fact]
     public void FallsUnderGravity()
     {
