@@ -175,12 +175,15 @@ public sealed partial class UiSystem
     }
 
     /// <summary>
-    /// The button nearest the focus in a direction: among those whose middle lies that way, the one
-    /// with the least distance along it plus twice the distance across it, so a button straight
+    /// The button nearest the focus in a direction: among those whose middle lies that way, one in
+    /// line with it (in its row going left or right, its column going up or down) first; then the
+    /// one with the least distance along it plus twice the distance across it, so a button straight
     /// ahead wins over a nearer one off to the side.
     /// </summary>
     private UiButton? Nearest(NavigationMove move)
     {
+        // Larger than any distance on a screen: a button out of line comes after every one in line.
+        const float OutOfLine = 1e6f;
         GatherCandidates();
         var from = _focus!.Face!.ScreenRect;
         UiButton? best = null;
@@ -199,7 +202,10 @@ public sealed partial class UiSystem
                 _ => (dx, dy),
             };
             if (along <= 1f) continue;
-            var score = along + 2f * MathF.Abs(across);
+            var inLine = move is NavigationMove.Up or NavigationMove.Down
+                ? to.X < from.Right && from.X < to.Right
+                : to.Y < from.Bottom && from.Y < to.Bottom;
+            var score = along + 2f * MathF.Abs(across) + (inLine ? 0f : OutOfLine);
             if (score < bestScore)
             {
                 bestScore = score;

@@ -41,9 +41,9 @@ public class UiFocusTests
 
     /// <summary>
     /// A 2x2 grid of buttons (a b / c d) with b as the screen's default, and a hidden modal pop-up
-    /// whose shade covers everything and holds one button.
+    /// whose shade covers everything and holds one button; <paramref name="more"/> adds buttons.
     /// </summary>
-    private static Screen Build(Action<Dictionary<string, UiButton>>? adjust = null)
+    private static Screen Build(Action<Dictionary<string, UiButton>>? adjust = null, params (string Name, UiRect Rect)[] more)
     {
         var buttons = new Dictionary<string, UiButton>();
         Log? log = null;
@@ -64,6 +64,7 @@ public class UiFocusTests
             Button("b", new UiRect(400f, 100f, 200f, 60f), nameof(Log.OnClickB)).DefaultFocus = true;
             Button("c", new UiRect(100f, 300f, 200f, 60f), nameof(Log.OnClickC));
             Button("d", new UiRect(400f, 300f, 200f, 60f), nameof(Log.OnClickD));
+            foreach (var (name, rect) in more) Button(name, rect, nameof(Log.OnClickA));
             modal = scene.CreateObject("modal");
             var shade = scene.CreateObject("shade", modal).AddComponent<UiImage>();
             shade.Anchor = UiAnchor.Stretch;
@@ -123,6 +124,23 @@ public class UiFocusTests
         screen.Key(key);
         Assert.Same(screen[to], screen.Focus);
         Assert.Empty(screen.Log.Ran);
+    }
+
+    [Theory]
+    [InlineData("t2", Key.Right, "t3")]
+    [InlineData("t3", Key.Left, "t2")]
+    [InlineData("t2", Key.Down, "line")]
+    [InlineData("line", Key.Up, "t2")]
+    public void A_button_in_line_wins_over_a_nearer_one_off_the_row(string from, Key key, string to)
+    {
+        // A row of tabs over a wide line whose middle lies just right of t2's, as on a settings page.
+        var screen = Build(null,
+            ("t2", new UiRect(700f, 500f, 180f, 48f)),
+            ("t3", new UiRect(900f, 500f, 180f, 48f)),
+            ("line", new UiRect(600f, 570f, 400f, 40f)));
+        Assert.True(screen.Engine.Ui.SetFocus(screen[from]));
+        screen.Key(key);
+        Assert.Same(screen[to], screen.Focus);
     }
 
     [Fact]
