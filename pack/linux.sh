@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Builds the desktop package: the game as one self-contained, compressed file for linux-x64 and
-# linux-arm64, with its desktop entry, icons, font licence and install script, as tarballs under
+# Builds the desktop package: the game as one self-contained file for linux-x64 and linux-arm64,
+# with its desktop entry, icons, font licence and install script, as compressed tarballs under
 # pack/out/. The linux-x64 file is also left as pack/out/linux-x64/Paradrop.
 #   bash pack/linux.sh [RID...]        (default: linux-x64 linux-arm64)
 set -euo pipefail
@@ -24,10 +24,11 @@ for rid in "${rids[@]}"; do
   rm -rf "$publish"
   # Compiled ahead (ReadyToRun) so that the start does not wait for the JIT. Only the framework is
   # trimmed (partial): the game's own assemblies stay whole, since the engine finds components,
-  # hooks and script operations by reflection.
-  # A smaller bundle is also less to decompress at every start.
+  # hooks and script operations by reflection. The single file is not compressed itself: the
+  # tarball compresses it to the same size, while a compressed single file is inflated at every
+  # start before the game's code runs (about 60 ms of a start to the first menu frame).
   dotnet publish src/Paradrop/Paradrop.csproj -c Release -r "$rid" --self-contained -nologo -v quiet \
-    -p:PublishSingleFile=true -p:EnableCompressionInSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true -p:PublishReadyToRun=true \
+    -p:PublishSingleFile=true -p:EnableCompressionInSingleFile=false -p:IncludeNativeLibrariesForSelfExtract=true -p:PublishReadyToRun=true \
     -p:PublishTrimmed=true -p:TrimMode=partial \
     -p:SuppressTrimAnalysisWarnings=true -p:EnableTrimAnalyzer=false \
     -p:DebugType=none -p:GenerateDocumentationFile=false -o "$publish"
