@@ -45,8 +45,7 @@ public static class BodySounds
         for (var v = 0; v < Variants; v++)
         {
             var variant = v;
-            clips[v] = AudioClip.Deferred($"{name} {v}", Rate, () => MakeVoice(pitch, death, variant, name.GetHashCode(StringComparison.Ordinal) & 0xFFFF));
-            clips[v].MaxInstances = 2;
+            clips[v] = AudioClip.Deferred($"{name} {v}", Rate, 2, () => MakeVoice(pitch, death, variant, name.GetHashCode(StringComparison.Ordinal) & 0xFFFF));
         }
 
         return clips;

@@ -47,7 +47,7 @@ public sealed class CharacterSounds : Component, IPerFrame
     private SoundHandle _breath = SoundHandle.None;
 
     /// <summary>Layers the ground lies on, for the ray that finds what is underfoot.</summary>
-    public int GroundMask { get; set; } = Layers.AllMask & ~KitLayers.EnemyMask & ~KitLayers.PlayerMask;
+    public int GroundMask { get; set; } = KitLayers.WorldMask;
 
     /// <summary>Metres beyond which this character's steps are not heard (enemies' steps carry less far than shots).</summary>
     public float StepRange { get; set; } = 45f;

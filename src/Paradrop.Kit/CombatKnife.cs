@@ -15,7 +15,6 @@ public sealed class CombatKnife : Component, IPerFrame
     private CharacterMotor? _motor;
     private float _swing = -1f;
     private bool _struck;
-    private int? _blockMask;
 
     /// <summary>Metres from the chest the blade reaches.</summary>
     public float Reach { get; set; } = 2f;
@@ -40,11 +39,7 @@ public sealed class CombatKnife : Component, IPerFrame
     public int TargetMask { get; set; } = KitLayers.EnemyMask | KitLayers.PlayerMask;
 
     /// <summary>The solid world that blocks a slash.</summary>
-    public int BlockMask
-    {
-        get => _blockMask ?? (Layers.AllMask & ~KitLayers.EnemyMask & ~KitLayers.PlayerMask);
-        set => _blockMask = value;
-    }
+    public int BlockMask { get; set; } = KitLayers.WorldMask;
 
     public bool IsSwinging => _swing >= 0f;
 

@@ -32,12 +32,7 @@ public static class CombatSounds
         foreach (var clip in Snaps) clip.Prepare();
     }
 
-    private static AudioClip Clip(string name, int instances, Func<float[]> make)
-    {
-        var clip = AudioClip.Deferred(name, Rate, make);
-        clip.MaxInstances = instances;
-        return clip;
-    }
+    private static AudioClip Clip(string name, int instances, Func<float[]> make) => AudioClip.Deferred(name, Rate, instances, make);
 
     private static float[] Buffer(float seconds) => new float[Dsp.Length(Rate, seconds)];
 

@@ -41,7 +41,7 @@ public sealed class CoverMap : Component
     private int _count;
 
     /// <summary>Layers of the solid world: everything but the characters'.</summary>
-    public int WorldMask { get; set; } = Layers.AllMask & ~KitLayers.EnemyMask & ~KitLayers.PlayerMask;
+    public int WorldMask { get; set; } = KitLayers.WorldMask;
 
     public int Count => _count;
 
@@ -235,30 +235,25 @@ public sealed class CoverMap : Component
         if (ay.Length() < 1e-4f || MathF.Abs(ay.Y) / ay.Length() < 0.97f) return;
         var bottom = box.BoundsMin.Y;
         var height = box.BoundsMax.Y - bottom;
-        if (height >= TallHeight)
+        ReadOnlySpan<(Vector3 Out, Vector3 Along)> sides = [(ax, az), (-ax, az), (az, ax), (-az, ax)];
+        foreach (var (@out, along) in sides)
         {
-            Corners(into, centre, ax, az, bottom, height);
-            Corners(into, centre, -ax, az, bottom, height);
-            Corners(into, centre, az, ax, bottom, height);
-            Corners(into, centre, -az, ax, bottom, height);
-            return;
+            // Each side on the ground: its middle a step out from it, the way out, the way along and its half length.
+            var outLength = new Vector2(@out.X, @out.Z).Length();
+            var alongLength = new Vector2(along.X, along.Z).Length();
+            if (outLength < 1e-4f || alongLength < 1e-4f) continue;
+            var away = new Vector3(@out.X, 0f, @out.Z) / outLength;
+            var run = new Vector3(along.X, 0f, along.Z) / alongLength;
+            var face = new Vector3(centre.X, bottom, centre.Z) + away * (outLength + Standoff);
+            if (height >= TallHeight) Corners(into, face, away, run, alongLength, height);
+            else Side(into, face, away, run, alongLength, height);
         }
-
-        Side(into, centre, ax, az, bottom, height);
-        Side(into, centre, -ax, az, bottom, height);
-        Side(into, centre, az, ax, bottom, height);
-        Side(into, centre, -az, ax, bottom, height);
     }
 
     /// <summary>By both ends of a tall side: a spot just inside the corner, and the place past it to step out to.</summary>
-    private void Corners(List<CoverPoint> into, Vector3 centre, Vector3 @out, Vector3 along, float bottom, float height)
+    private void Corners(List<CoverPoint> into, Vector3 face, Vector3 away, Vector3 run, float alongLength, float height)
     {
-        var outLength = new Vector2(@out.X, @out.Z).Length();
-        var alongLength = new Vector2(along.X, along.Z).Length();
-        if (outLength < 1e-4f || alongLength < 0.6f) return;
-        var away = new Vector3(@out.X, 0f, @out.Z) / outLength;
-        var run = new Vector3(along.X, 0f, along.Z) / alongLength;
-        var face = new Vector3(centre.X, bottom, centre.Z) + away * (outLength + Standoff);
+        if (alongLength < 0.6f) return;
         for (var end = -1; end <= 1; end += 2)
         {
             var spot = face + run * (end * (alongLength - CornerInset));
@@ -276,20 +271,16 @@ public sealed class CoverMap : Component
             && physics.OverlapSphere(at + new Vector3(0f, 0.45f, 0f), CharacterBuilder.Radius + 0.05f, WorldMask, _probe) == 0;
     }
 
-    /// <summary>Spots along the side that faces <paramref name="out"/>, which runs along <paramref name="along"/> (half lengths).</summary>
-    private void Side(List<CoverPoint> into, Vector3 centre, Vector3 @out, Vector3 along, float bottom, float height)
+    /// <summary>Spots spaced along a low side, whose middle is <paramref name="face"/> and which runs along <paramref name="run"/> for twice <paramref name="alongLength"/>.</summary>
+    private void Side(List<CoverPoint> into, Vector3 face, Vector3 away, Vector3 run, float alongLength, float height)
     {
-        var outLength = new Vector2(@out.X, @out.Z).Length();
-        var alongLength = new Vector2(along.X, along.Z).Length();
-        if (outLength < 1e-4f || alongLength < 0.35f) return;
-        var away = new Vector3(@out.X, 0f, @out.Z) / outLength;
-        var run = new Vector3(along.X, 0f, along.Z) / alongLength;
+        if (alongLength < 0.35f) return;
         var usable = MathF.Max(0f, 2f * alongLength - 0.5f);
         var count = 1 + (int)(usable / Spacing);
         for (var k = 0; k < count; k++)
         {
             var offset = count == 1 ? 0f : -usable / 2f + usable * k / (count - 1);
-            var spot = new Vector3(centre.X, bottom, centre.Z) + away * (outLength + Standoff) + run * offset;
+            var spot = face + run * offset;
             if (!Fits(spot)) continue;
             into.Add(new CoverPoint { Position = spot, Away = away, Height = height, Peek = spot });
         }

@@ -13,6 +13,9 @@ namespace Paradrop.Kit;
 /// </summary>
 public class Crosshair : Component, IInterfacePass
 {
+    // Before the pictures made from them: statics are set in the order they are written.
+    private static readonly Color4 Amber = new(1f, 0.62f, 0.15f, 1f);
+    private static readonly Color4 DarkEdge = new(0f, 0f, 0f, 0.6f);
     private static readonly Picture SharedPicture = MakeCrosshair();
     private static readonly Picture SharedHitMarker = MakeHitMarker(new Color4(1f, 1f, 1f, 0.95f), 4, 11);
     private static readonly Picture SharedKillMarker = MakeHitMarker(new Color4(1f, 0.2f, 0.15f, 1f), 2, 13);
@@ -223,68 +226,39 @@ public class Crosshair : Component, IInterfacePass
         return picture;
     }
 
-    private static Picture MakeDot()
-    {
-        const int n = 8;
-        var picture = new Picture("ScopeDot", n, n);
-        for (var y = 0; y < n; y++)
-            for (var x = 0; x < n; x++)
-            {
-                var dx = x + 0.5f - n / 2f;
-                var dy = y + 0.5f - n / 2f;
-                var r = MathF.Sqrt(dx * dx + dy * dy);
-                if (r < 2.2f) picture.SetPixel(x, y, Color4.White);
-                else if (r < 3.6f) picture.SetPixel(x, y, new Color4(0f, 0f, 0f, 0.7f));
-            }
-
-        picture.MarkChanged();
-        return picture;
-    }
+    /// <summary>The scope's centre dot: white, ringed dark.</summary>
+    private static Picture MakeDot() =>
+        Outlined("ScopeDot", 8, 2.2f, 3.6f, Color4.White, new Color4(0f, 0f, 0f, 0.7f), static (dx, dy) => MathF.Sqrt(dx * dx + dy * dy));
 
     /// <summary>A ring with a slash across it, amber with a dark edge: the shot is blocked.</summary>
-    private static Picture MakeBlocked()
-    {
-        const int n = 32;
-        var picture = new Picture("LineBlocked", n, n);
-        var amber = new Color4(1f, 0.62f, 0.15f, 1f);
-        var edge = new Color4(0f, 0f, 0f, 0.6f);
-        for (var y = 0; y < n; y++)
+    private static Picture MakeBlocked() =>
+        Outlined("LineBlocked", 32, 1.3f, 2.4f, Amber, DarkEdge, static (dx, dy) =>
         {
-            for (var x = 0; x < n; x++)
-            {
-                var dx = x + 0.5f - n / 2f;
-                var dy = y + 0.5f - n / 2f;
-                var r = MathF.Sqrt(dx * dx + dy * dy);
-                var slash = MathF.Abs(dx - dy) / MathF.Sqrt(2f);
-                var ring = MathF.Abs(r - 12f);
-                var line = r < 12f ? slash : 99f;
-                var d = MathF.Min(ring, line);
-                if (d < 1.3f) picture.SetPixel(x, y, amber);
-                else if (d < 2.4f) picture.SetPixel(x, y, edge);
-            }
-        }
-
-        picture.MarkChanged();
-        return picture;
-    }
+            var r = MathF.Sqrt(dx * dx + dy * dy);
+            var slash = r < 12f ? MathF.Abs(dx - dy) / MathF.Sqrt(2f) : float.MaxValue;
+            return MathF.Min(MathF.Abs(r - 12f), slash);
+        });
 
     /// <summary>A small amber cross with a dark edge, where a blocked shot lands.</summary>
-    private static Picture MakeBlockPoint()
+    private static Picture MakeBlockPoint() =>
+        Outlined("BlockPoint", 16, 1f, 2f, Amber, DarkEdge, static (dx, dy) =>
+            MathF.Max(MathF.Abs(dx), MathF.Abs(dy)) > 7f ? float.MaxValue : MathF.Min(MathF.Abs(dx - dy), MathF.Abs(dx + dy)) / MathF.Sqrt(2f));
+
+    /// <summary>
+    /// A square picture of a mark given as a distance (pixels, from the picture's centre) to its
+    /// lines: <paramref name="fill"/> within <paramref name="core"/> of them, <paramref name="edge"/>
+    /// out to <paramref name="rim"/>, so that it reads on bright and dark ground alike.
+    /// </summary>
+    private static Picture Outlined(string name, int n, float core, float rim, Color4 fill, Color4 edge, Func<float, float, float> distance)
     {
-        const int n = 16;
-        var picture = new Picture("BlockPoint", n, n);
-        var amber = new Color4(1f, 0.62f, 0.15f, 1f);
-        var edge = new Color4(0f, 0f, 0f, 0.6f);
+        var picture = new Picture(name, n, n);
         for (var y = 0; y < n; y++)
         {
             for (var x = 0; x < n; x++)
             {
-                var dx = x + 0.5f - n / 2f;
-                var dy = y + 0.5f - n / 2f;
-                var d = MathF.Min(MathF.Abs(dx - dy), MathF.Abs(dx + dy)) / MathF.Sqrt(2f);
-                if (MathF.Max(MathF.Abs(dx), MathF.Abs(dy)) > 7f) continue;
-                if (d < 1f) picture.SetPixel(x, y, amber);
-                else if (d < 2f) picture.SetPixel(x, y, edge);
+                var d = distance(x + 0.5f - n / 2f, y + 0.5f - n / 2f);
+                if (d < core) picture.SetPixel(x, y, fill);
+                else if (d < rim) picture.SetPixel(x, y, edge);
             }
         }
 

@@ -409,13 +409,15 @@ public class EnemyBrain : Component, IPerFrame
 
     private void TickGuard(float dt)
     {
-        if (CanSeeTarget)
-        {
-            Notice();
-            return;
-        }
+        if (!NoticesTarget()) HoldPost(Motor!, dt);
+    }
 
-        HoldPost(Motor!, dt);
+    /// <summary>At its post or on its round: a target in sight is noticed (true), else it goes on.</summary>
+    private bool NoticesTarget()
+    {
+        if (!CanSeeTarget) return false;
+        Notice();
+        return true;
     }
 
     private void EnterPatrol()
@@ -426,13 +428,7 @@ public class EnemyBrain : Component, IPerFrame
 
     private void TickPatrol(float dt)
     {
-        if (CanSeeTarget)
-        {
-            Notice();
-            return;
-        }
-
-        Patrol(Motor!, dt);
+        if (!NoticesTarget()) Patrol(Motor!, dt);
     }
 
     private void EnterInvestigating()

@@ -28,12 +28,7 @@ public static class GearSounds
         CombatSounds.Swish.Prepare();
     }
 
-    private static AudioClip Clip(string name, int instances, Func<float[]> make)
-    {
-        var clip = AudioClip.Deferred(name, Rate, make);
-        clip.MaxInstances = instances;
-        return clip;
-    }
+    private static AudioClip Clip(string name, int instances, Func<float[]> make) => AudioClip.Deferred(name, Rate, instances, make);
 
     /// <summary>Cloth and a strap, then a firm double click as the new weapon comes up.</summary>
     private static float[] MakeSwitch()

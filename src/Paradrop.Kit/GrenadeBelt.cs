@@ -38,7 +38,6 @@ public sealed class GrenadeBelt : Component, IPerFrame
     private SceneCharacters? _characters;
     private int _shownDots;
     private long _aimFrame = -1;
-    private int? _blockMask;
 
     /// <summary>Grenades left.</summary>
     public int Count { get; set; } = 3;
@@ -58,11 +57,7 @@ public sealed class GrenadeBelt : Component, IPerFrame
     public float NoiseRadius { get; set; } = 90f;
 
     /// <summary>What the grenade bounces off and what shields a character from the blast: the solid world.</summary>
-    public int BlockMask
-    {
-        get => _blockMask ?? (Layers.AllMask & ~KitLayers.EnemyMask & ~KitLayers.PlayerMask);
-        set => _blockMask = value;
-    }
+    public int BlockMask { get; set; } = KitLayers.WorldMask;
 
     /// <summary>The layers whose characters a blast can hurt.</summary>
     public int CharacterMask { get; set; } = KitLayers.EnemyMask | KitLayers.PlayerMask;

@@ -1,3 +1,5 @@
+using Paradrop.Platform;
+
 namespace Paradrop.Kit;
 
 /// <summary>Collision layers the kit's characters lie on by default.</summary>
@@ -12,4 +14,7 @@ public static class KitLayers
     public const int EnemyMask = 1 << Enemy;
 
     public const int PlayerMask = 1 << Player;
+
+    /// <summary>Everything but the characters: the solid world that stops a look, a step or a throw.</summary>
+    public const int WorldMask = Layers.AllMask & ~EnemyMask & ~PlayerMask;
 }

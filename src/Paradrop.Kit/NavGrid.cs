@@ -27,7 +27,7 @@ public sealed class NavGrid : Component
     private Vector2 _origin;
 
     /// <summary>Layers of the solid world: everything but the characters'.</summary>
-    public int WorldMask { get; set; } = Layers.AllMask & ~KitLayers.EnemyMask & ~KitLayers.PlayerMask;
+    public int WorldMask { get; set; } = KitLayers.WorldMask;
 
     public static NavGrid For(Scene scene) => scene.GetOrCreate<NavGrid>();
 

@@ -438,13 +438,7 @@ public class PlayerBot : Component, IPerFrame
     /// <summary>Where it looks from: the camera, or the eyes without one.</summary>
     private Vector3 View(CharacterMotor motor) => Camera is { } camera ? camera.Object.Position : motor.EyePosition;
 
-    private bool ChestHidden(Vector3 eye, CharacterMotor enemy)
-    {
-        var d = enemy.ChestPosition - eye;
-        var length = d.Length();
-        return length > 0.1f && Engine.Physics.RayCast(new Ray(eye, d / length), length,
-            Layers.AllMask & ~KitLayers.EnemyMask & ~KitLayers.PlayerMask, out _);
-    }
+    private bool ChestHidden(Vector3 eye, CharacterMotor enemy) => !Clear(eye, enemy.ChestPosition, KitLayers.WorldMask);
 
     /// <summary>Runs for a spot that hides it from a threat; there, crouches while the gun is not ready. False when there is none.</summary>
     private bool TakeCover(PlayerController c, CharacterMotor motor, Vector3 threat, float dt, bool down)
@@ -634,12 +628,11 @@ public class PlayerBot : Component, IPerFrame
     {
         if (reach < 0.5f) return want;
         ReadOnlySpan<float> turns = [0f, 30f, -30f, 60f, -60f, 95f, -95f, 135f, -135f];
-        var mask = Layers.AllMask & ~KitLayers.EnemyMask & ~KitLayers.PlayerMask;
         var start = from + new Vector3(0f, 0.5f, 0f);
         foreach (var turn in turns)
         {
             var dir = KitMath.YawDirection(want + turn);
-            if (!Engine.Physics.SphereCast(new Ray(start, dir), 0.32f, reach, mask, out _)) return want + turn;
+            if (!Engine.Physics.SphereCast(new Ray(start, dir), 0.32f, reach, KitLayers.WorldMask, out _)) return want + turn;
         }
 
         return want + 180f;

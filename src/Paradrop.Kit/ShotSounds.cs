@@ -35,12 +35,7 @@ public static class ShotSounds
     }
 
     /// <summary>A shot for the numbers of a weapon kind (its samples made on first need).</summary>
-    public static AudioClip Make(WeaponStats stats)
-    {
-        var clip = AudioClip.Deferred(stats.Name + " shot", SampleRate, () => Synthesize(stats));
-        clip.MaxInstances = 8;
-        return clip;
-    }
+    public static AudioClip Make(WeaponStats stats) => AudioClip.Deferred(stats.Name + " shot", SampleRate, 8, () => Synthesize(stats));
 
     private static float[] Synthesize(WeaponStats stats)
     {

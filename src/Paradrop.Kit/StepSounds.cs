@@ -34,8 +34,7 @@ public static class StepSounds
             for (var v = 0; v < Variants; v++)
             {
                 var (k, seed) = (kind, (int)kind * 31 + v * 7 + 3);
-                clips[(int)kind * Variants + v] = AudioClip.Deferred($"step {kind.ToString().ToLowerInvariant()} {v}", Rate, () => Make(k, seed));
-                clips[(int)kind * Variants + v].MaxInstances = 4;
+                clips[(int)kind * Variants + v] = AudioClip.Deferred($"step {kind.ToString().ToLowerInvariant()} {v}", Rate, 4, () => Make(k, seed));
             }
         }
 

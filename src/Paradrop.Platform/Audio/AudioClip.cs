@@ -34,6 +34,14 @@ public sealed class AudioClip
         return new AudioClip(name, make, sampleRate);
     }
 
+    /// <summary>A deferred clip that at most <paramref name="maxInstances"/> voices play at once.</summary>
+    public static AudioClip Deferred(string name, int sampleRate, int maxInstances, Func<float[]> make)
+    {
+        var clip = Deferred(name, sampleRate, make);
+        clip.MaxInstances = maxInstances;
+        return clip;
+    }
+
     public string Name { get; }
 
     public int SampleRate { get; }
