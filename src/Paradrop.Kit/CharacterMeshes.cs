@@ -156,7 +156,7 @@ public sealed class CharacterMeshes
         {
             Jacket();
             b.Ellipsoid(new Vector3(0f, 0.1f, 0f), new Vector3(0.165f, 0.13f, 0.12f), full ? 5 : 4, Segments);
-            b.Ellipsoid(new Vector3(0f, 0.3f, 0f), new Vector3(0.205f, 0.175f, 0.135f), full ? 6 : 4, full ? 12 : 8);
+            b.Ellipsoid(new Vector3(0f, 0.3f, 0f), new Vector3(0.205f, 0.175f, 0.135f), full ? 5 : 4, full ? 12 : 8);
             // The slope of the shoulders up to a collar round the base of the neck.
             b.Ellipsoid(new Vector3(0f, 0.43f, -0.01f), new Vector3(0.15f, 0.055f, 0.1f), 3, Segments);
             b.Frustum(new Vector3(0f, 0.42f, 0f), new Vector3(0f, 0.5f, 0.008f), 0.085f, 0.07f, Segments);
@@ -186,8 +186,8 @@ public sealed class CharacterMeshes
             b.Cylinder(new Vector3(-0.17f, 0.48f, -0.2f), new Vector3(0.17f, 0.48f, -0.2f), 0.06f, Segments);
             if (!full) return;
             Plain(Darker(look.Gear, 0.2f));
-            Box(new Vector3(0.175f, 0.2f, -0.215f), new Vector3(0.045f, 0.15f, 0.11f), 0.012f);
-            Box(new Vector3(-0.175f, 0.2f, -0.215f), new Vector3(0.045f, 0.15f, 0.11f), 0.012f);
+            Box(new Vector3(0.175f, 0.2f, -0.215f), new Vector3(0.045f, 0.15f, 0.11f), 0f);
+            Box(new Vector3(-0.175f, 0.2f, -0.215f), new Vector3(0.045f, 0.15f, 0.11f), 0f);
             Plain(Darker(look.Gear, 0.35f));
             Box(new Vector3(0.075f, 0.33f, -0.297f), new Vector3(0.028f, 0.2f, 0.008f), 0f);
             Box(new Vector3(-0.075f, 0.33f, -0.297f), new Vector3(0.028f, 0.2f, 0.008f), 0f);
@@ -202,6 +202,9 @@ public sealed class CharacterMeshes
             b.Ellipsoid(new Vector3(0f, 0.155f, 0.005f), new Vector3(0.088f, 0.108f, 0.1f), full ? 7 : 5, full ? 12 : 8);
             if (full) b.Ellipsoid(new Vector3(0f, 0.1f, 0.035f), new Vector3(0.072f, 0.047f, 0.066f), 4, 8);
             if (full) Face();
+            // Short hair under the headgear, showing at the back and the sides.
+            Plain(look.Hair);
+            b.Dome(new Vector3(0f, 0.155f, 0f), new Vector3(0.092f, 0.105f, 0.107f), full ? 3 : 2, full ? 12 : 8, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -1.05f));
 
             var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.2f);
             Plain(look.Headwear);
@@ -254,8 +257,8 @@ public sealed class CharacterMeshes
             Plain(Color4.Lerp(look.Skin, new Color4(0.35f, 0.12f, 0.1f), 0.6f));
             Box(new Vector3(0f, 0.107f, 0.097f), new Vector3(0.038f, 0.009f, 0.012f), 0f);
             Plain(look.Skin);
-            b.Ellipsoid(new Vector3(0.089f, 0.152f, -0.005f), new Vector3(0.014f, 0.026f, 0.02f), 3, 6);
-            b.Ellipsoid(new Vector3(-0.089f, 0.152f, -0.005f), new Vector3(0.014f, 0.026f, 0.02f), 3, 6);
+            b.Ellipsoid(new Vector3(0.089f, 0.152f, -0.005f), new Vector3(0.014f, 0.026f, 0.02f), 2, 6);
+            b.Ellipsoid(new Vector3(-0.089f, 0.152f, -0.005f), new Vector3(0.014f, 0.026f, 0.02f), 2, 6);
         }
 
         private void UpperArm()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Paradrop.Game.Frontend;
+using Paradrop.Kit;
 using Paradrop.Platform;
 
 namespace Paradrop.Game.Scenes;
@@ -11,6 +12,9 @@ internal sealed partial class MenuScene
 
     /// <summary>Where the main menu's weapon rack turns, right of the menu column.</summary>
     private static readonly Vector3 RackSpot = new(1.0f, 1.2f, -1.2f);
+
+    /// <summary>Where the player's soldier stands, right of the rack and a little behind it.</summary>
+    private static readonly Vector3 SoldierSpot = new(2.25f, 0f, -0.8f);
 
     /// <summary>The hangar: camera, light, floor, walls, crates, sandbags and the two weapon displays.</summary>
     private void BuildBackdrop()
@@ -69,19 +73,26 @@ internal sealed partial class MenuScene
         BuildLoadoutModels();
     }
 
-    /// <summary>AllGuns: four weapons racked above each other, turning slowly together.</summary>
+    /// <summary>
+    /// AllGuns, shown with the main menu: four weapons racked above each other, turning slowly
+    /// together, and the player's soldier at ease beside them, the carbine at the low ready.
+    /// </summary>
     private void BuildWeaponRack()
     {
         _allGuns = _scene.CreateObject("AllGuns", null, RackSpot);
-        _allGuns.AddComponent<Spinner>().DegreesPerSecond = 18f;
+        var soldier = CharacterBuilder.BuildBody(_scene, "Soldier", _allGuns, SoldierSpot, 212f, GameplayCharacters.PlayerLook, 0);
+        WeaponModels.Build(_scene, soldier.WeaponMount, 0);
+
+        var rack = _scene.CreateObject("Rack", _allGuns);
+        rack.AddComponent<Spinner>().DegreesPerSecond = 18f;
         var stand = new Color4(0.16f, 0.17f, 0.15f);
-        Shape(_allGuns, "Base", ShapeKind.Cylinder, new Vector3(0f, 0.12f - RackSpot.Y, 0f), new Vector3(0.9f, 0.24f, 0.9f), stand);
-        Shape(_allGuns, "Pole", ShapeKind.Cylinder, new Vector3(0f, (0.24f + 2.1f) / 2f - RackSpot.Y, 0f), new Vector3(0.05f, 2.1f - 0.24f, 0.05f), stand);
+        Shape(rack, "Base", ShapeKind.Cylinder, new Vector3(0f, 0.12f - RackSpot.Y, 0f), new Vector3(0.9f, 0.24f, 0.9f), stand);
+        Shape(rack, "Pole", ShapeKind.Cylinder, new Vector3(0f, (0.24f + 2.1f) / 2f - RackSpot.Y, 0f), new Vector3(0.05f, 2.1f - 0.24f, 0.05f), stand);
         int[] racked = { MenuWeapons.Sniper, MenuWeapons.AssaultRifle, MenuWeapons.Shotgun, MenuWeapons.Smg };
         for (var i = 0; i < racked.Length; i++)
         {
             var skin = new Material(Color4.White, MenuSkins.All[3 * racked[i]]);
-            var display = MenuWeapons.BuildDisplay(_scene, _allGuns, racked[i], skin, 1.35f);
+            var display = MenuWeapons.BuildDisplay(_scene, rack, racked[i], skin, 1.35f);
             display.LocalPosition = new Vector3(0f, 0.72f - i * 0.48f, 0f);
         }
     }
