@@ -37,8 +37,9 @@ internal static unsafe class WindowPreflight
     private static int _xErrors;
 
     /// <summary>
-    /// The checked X connection, kept open until the window has opened (<see cref="ReleaseDisplay"/>):
-    /// closing it at once would unload the OpenGL driver the window is about to load again.
+    /// The checked X connection, kept open while the window is (<see cref="ReleaseDisplay"/>): closing
+    /// it at once would unload the OpenGL driver the window is about to load again, and closing it
+    /// just after the window opened costs the start ~10 ms, the driver's state for it torn down.
     /// </summary>
     private static nint _heldDisplay;
     private static delegate* unmanaged[Cdecl]<nint, int> _closeDisplay;
@@ -128,7 +129,7 @@ internal static unsafe class WindowPreflight
         return null;
     }
 
-    /// <summary>Closes the connection a good check kept open; call once the window is open (or failed to open).</summary>
+    /// <summary>Closes the connection a good check kept open; call once the window has closed (or failed to open).</summary>
     public static void ReleaseDisplay()
     {
         if (_heldDisplay == 0) return;

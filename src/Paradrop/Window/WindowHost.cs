@@ -76,9 +76,9 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
         var audio = Task.Run(static () => RaylibLog.Quietly(StartAudio));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (opening.VSync ? ConfigFlags.VSyncHint : 0) | (software ? 0 : ConfigFlags.Msaa4xHint));
         Raylib.InitWindow(opening.Width, opening.Height, Title);
-        WindowPreflight.ReleaseDisplay();
         if (!Raylib.IsWindowReady())
         {
+            WindowPreflight.ReleaseDisplay();
             WaitOut(sceneBuilt);
             StopAudio(audio);
             error.WriteLine("paradrop: could not open a window (no usable display or OpenGL 3.3); use --headless --script FILE, or run under xvfb-run");
@@ -291,5 +291,6 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
         _fonts.Dispose();
         _textures.Dispose();
         Raylib.CloseWindow();
+        WindowPreflight.ReleaseDisplay();
     }
 }
