@@ -38,13 +38,16 @@ internal sealed class DisplayControl
         return new DisplayOpening((DisplayMode)GameSettings.Display.Read(progress), GameSettings.Width.Read(progress), GameSettings.Height.Read(progress), vsync, cap);
     }
 
-    /// <summary>Sets the opened window up: the frame cap, the display mode, the modes the game may offer.</summary>
-    public static DisplayControl Start(Engine engine, HostOptions options, DisplayOpening opening)
+    /// <summary>
+    /// Sets the opened window up: the frame cap, the display mode, the modes the game may offer
+    /// (<paramref name="monitorModes"/>: <see cref="MonitorModes.Read"/> under way since before the window opened).
+    /// </summary>
+    public static DisplayControl Start(Engine engine, HostOptions options, DisplayOpening opening, Task<List<(int Width, int Height)>> monitorModes)
     {
         var control = new DisplayControl(engine, options);
         Raylib.SetTargetFPS(opening.FrameCap);
         Enter(opening.Mode);
-        control.ReportModes();
+        control.ReportModes(monitorModes.GetAwaiter().GetResult());
         engine.App.Display.PadVibrates = false;
         return control;
     }
@@ -117,11 +120,10 @@ internal sealed class DisplayControl
     }
 
     /// <summary>The monitor's modes no larger than it; at least its own size.</summary>
-    private void ReportModes()
+    private void ReportModes(List<(int Width, int Height)> modes)
     {
         var monitor = Raylib.GetCurrentMonitor();
         var size = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        var modes = MonitorModes.Read();
         if (size.Item1 > 0 && size.Item2 > 0)
         {
             modes.RemoveAll(m => m.Width > size.Item1 || m.Height > size.Item2);
