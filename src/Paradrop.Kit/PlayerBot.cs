@@ -50,6 +50,7 @@ public class PlayerBot : Component, IPerFrame
     private float _sidestep = 1f;
     private float _cannotShoot;
     private int _sidesteps;
+    private bool _headFirst;
     private float _sinceHurt = 10f;
     private float _sinceFight = 10f;
     private int _inView;
@@ -275,6 +276,9 @@ public class PlayerBot : Component, IPerFrame
             // Caught unawares it takes its full reaction; in a fight already, the switch to the next one is quicker.
             var fresh = _target is null && _sinceFight > 2f;
             _target = best;
+            _headFirst = false;
+            _cannotShoot = 0f;
+            _sidesteps = 0;
             _reaction = ReactionTime * (fresh ? 0.8f + 0.4f * (float)_random.NextDouble() : 0.4f);
             // A fresh target is not aimed at dead on at once.
             _aimError = new Vector2((float)_random.NextDouble() * 2f - 1f, (float)_random.NextDouble() * 2f - 1f) * (fresh ? 4f : 2f);
@@ -307,7 +311,8 @@ public class PlayerBot : Component, IPerFrame
 
     private void Fight(PlayerController c, CharacterMotor motor, Gun gun, CharacterMotor enemy, float dt)
     {
-        var aimPoint = SeesTarget && !ChestHidden(View(motor), enemy) ? enemy.ChestPosition : enemy.EyePosition;
+        // The chest, or the head where the chest is hidden or the muzzle cannot clear what is in front of it.
+        var aimPoint = SeesTarget && !_headFirst && !ChestHidden(View(motor), enemy) ? enemy.ChestPosition : enemy.EyePosition;
         var distance = Vector3.Distance(motor.EyePosition, aimPoint);
         // Knife first when one is at arm's length.
         if (distance < 2.2f && c.Knife is { IsRunning: true, IsSwinging: false })
@@ -341,8 +346,8 @@ public class PlayerBot : Component, IPerFrame
         if (_duckLeft > 0f) _duckLeft -= dt;
         if (pushing) ReleaseSpot();
         if ((wantsCover || _atSpot) && TakeCover(c, motor, _seenAt, dt, down: reloading || _duckLeft > 0f)) return;
-        // Badly hurt under fire with no cover to be had: it backs away out of sight.
-        if (underFire && fraction < 0.4f && _spot < 0 && _coverSearchLeft > 0f)
+        // Under fire with no cover to be had, badly hurt or facing several: it backs away out of sight.
+        if (underFire && (fraction < 0.4f || _inView > 2) && _spot < 0 && _coverSearchLeft > 0f)
         {
             c.MoveAxes = new Vector2(0f, -1f);
             motor.Crouching = false;
@@ -357,7 +362,6 @@ public class PlayerBot : Component, IPerFrame
         if (!SeesTarget)
         {
             // It lost sight: a grenade where it saw it last, if that is close, else move up there.
-            _cannotShoot = 0f;
             // With its own grenade still in the air it waits for the blast before walking up there.
             if (!Grenade(c, _seenAt, dt) && !WaitsForBlast(c)) Walk(c, motor, _seenAt, dt, run: false);
             return;
@@ -375,7 +379,8 @@ public class PlayerBot : Component, IPerFrame
         // It pulls only with the crosshair on an enemy (the red crosshair), not on the cover in front of one.
         var onEnemy = gun.AimedCollider is { } under && under.Object.GetComponentInParent<EnemyBrain>() is { IsLiving: true };
         var clear = onEnemy && !gun.LineBlocked;
-        _cannotShoot = clear || _reaction > 0f || !settled ? 0f : _cannotShoot + dt;
+        // Time with the target in sight and no shot to be had; a clear shot ends it, a moving aim only pauses it.
+        _cannotShoot = clear ? 0f : _reaction > 0f || !settled ? _cannotShoot : _cannotShoot + dt;
         if (_reaction > 0f || !settled || !clear)
         {
             // Seen but not to be hit from here (the muzzle's line blocked, the crosshair on the cover):
@@ -383,6 +388,7 @@ public class PlayerBot : Component, IPerFrame
             if (_cannotShoot > 0.4f)
             {
                 ReleaseSpot();
+                _headFirst = true;
                 if (_cannotShoot > 2.5f)
                 {
                     _sidestep = -_sidestep;
@@ -398,6 +404,7 @@ public class PlayerBot : Component, IPerFrame
         }
 
         _sidesteps = 0;
+        _headFirst = false;
         Trigger(c, gun, dt);
     }
 

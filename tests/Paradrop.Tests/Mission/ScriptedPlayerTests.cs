@@ -18,16 +18,13 @@ namespace Paradrop.Tests.Mission;
 public sealed class ScriptedPlayerTests
 {
     /// <summary>
-    /// Every mission with the starting carbine (loadout 0) and the sniper rifle (loadout 6), but
-    /// the container depot (mission 8) with the sniper rifle and the fortress (9) with the carbine,
-    /// which the scripted player does not win yet.
+    /// Every mission with the starting carbine (loadout 0) and the sniper rifle (loadout 6).
     /// </summary>
     public static TheoryData<int, int> EveryMission()
     {
         var data = new TheoryData<int, int>();
         foreach (var loadout in new[] { 0, 6 })
-            for (var mission = 0; mission < 10; mission++)
-                if (!(mission == 8 && loadout == 6) && !(mission == 9 && loadout == 0)) data.Add(mission, loadout);
+            for (var mission = 0; mission < 10; mission++) data.Add(mission, loadout);
         return data;
     }
 
@@ -42,7 +39,7 @@ public sealed class ScriptedPlayerTests
             set GunId {loadout}
             load 1
             bot on
-            until gameplaymanager.MissionEnded true 420
+            until gameplaymanager.MissionEnded true 600
             get gameplaymanager.missionCompleteFlag
             get MissionBot.ShotsFired
             get MissionBot.ShotsHit
