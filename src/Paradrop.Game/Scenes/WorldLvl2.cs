@@ -32,13 +32,7 @@ internal static class WorldLvl2
     /// </summary>
     public static float Height(float x, float z)
     {
-        var square = MathF.Max(MathF.Abs(x), MathF.Abs(z));
-        if (square <= Half + 4f) return 0f;
-        // The ring wanders in and out, so that it never reads as a square; it rises no nearer than the
-        // flat margin and has sunk back to the floor before the edge of the drawn ground.
-        var wander = 24f * WorldNoise.Fractal(x, z, 80f, 2, 227);
-        var rise = WorldNoise.Smooth(Half + 4f, Half + 48f, square - wander * WorldNoise.Smooth(Half + 4f, Half + 40f, square));
-        var ring = rise * (1f - WorldNoise.Smooth(Half + 62f, Half + 92f, square + wander * 0.5f));
+        var ring = WorldTerrain.HillRing(x, z, Half, Half + 62f, Half + 92f, 227);
         if (ring <= 0f) return 0f;
         var tall = 6f + 20f * WorldNoise.Fractal(x, z, 70f, 2, 211);
         return ring * (tall + 3f * WorldNoise.Fractal(x, z, 16f, 2, 223));

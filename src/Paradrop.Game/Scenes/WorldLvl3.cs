@@ -25,13 +25,7 @@ internal static class WorldLvl3
     /// <summary>Height of the ground: flat inside the boundary wall and a little beyond, then dunes and rocky rises all round.</summary>
     public static float Height(float x, float z)
     {
-        var square = MathF.Max(MathF.Abs(x), MathF.Abs(z));
-        if (square <= Half + 4f) return 0f;
-        // The ring wanders in and out, so that it never reads as a square; it rises no nearer than the
-        // flat margin and has sunk back to the floor before the edge of the drawn ground.
-        var wander = 24f * WorldNoise.Fractal(x, z, 80f, 2, 313);
-        var rise = WorldNoise.Smooth(Half + 4f, Half + 48f, square - wander * WorldNoise.Smooth(Half + 4f, Half + 40f, square));
-        var ring = rise * (1f - WorldNoise.Smooth(Half + 76f, Half + 104f, square + wander * 0.5f));
+        var ring = WorldTerrain.HillRing(x, z, Half, Half + 76f, Half + 104f, 313);
         if (ring <= 0f) return 0f;
         var dune = WorldNoise.Fractal(x, z, 55f, 2, 307);
         return ring * (5f + 18f * dune * dune + 2f * WorldNoise.Fractal(x, z, 13f, 2, 311));

@@ -18,6 +18,21 @@ internal static class WorldTerrain
     /// <summary>Beyond this many metres from the camera tufts and stones fade out.</summary>
     public const float ScatterFade = 45f;
 
+    /// <summary>
+    /// How far the ring of hills round a walled world has risen at (x, z), 0 to 1: nothing inside the
+    /// wall (<paramref name="half"/> metres each way from the centre) and the 4 m margin beyond it, then
+    /// up over some 44 m and back down to the floor between <paramref name="fallFrom"/> and
+    /// <paramref name="fallTo"/> metres. The ring wanders in and out, so that it never reads as a square.
+    /// </summary>
+    public static float HillRing(float x, float z, float half, float fallFrom, float fallTo, int seed)
+    {
+        var square = MathF.Max(MathF.Abs(x), MathF.Abs(z));
+        if (square <= half + 4f) return 0f;
+        var wander = 24f * WorldNoise.Fractal(x, z, 80f, 2, seed);
+        var rise = WorldNoise.Smooth(half + 4f, half + 48f, square - wander * WorldNoise.Smooth(half + 4f, half + 40f, square));
+        return rise * (1f - WorldNoise.Smooth(fallFrom, fallTo, square + wander * 0.5f));
+    }
+
     /// <summary>What lies on a world's open ground: how many tufts and stones a tile may hold, and their colours.</summary>
     public readonly record struct Scatter(int Tufts, int Stones, Color4 TuftBase, Color4 TuftTip, Color4 Stone, int Seed);
 
