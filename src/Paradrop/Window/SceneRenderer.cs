@@ -141,14 +141,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private bool CanShadow => _shadows is not null && _depth is not null && _depthInstanced is not null && _lit is not null && _litInstanced is not null;
 
-    /// <summary>
-    /// Draws the scene into the current frame, clearing it first. The off-screen passes (the shadow map,
-    /// the sky) come before the frame is touched: a software rasteriser would otherwise write out and
-    /// read back the whole frame each time drawing moves to another target and back.
-    /// </summary>
     /// <summary>Poses between game frames, which the window's frame loop keeps; null draws every pose as it is.</summary>
     public PoseBlend? Poses { get; set; }
 
+    /// <summary>
+    /// Draws the scene into the current frame, clearing it first. The off-screen pass (the shadow map)
+    /// comes before the frame is touched: a software rasteriser would otherwise write out and read
+    /// back the whole frame each time drawing moves to another target and back.
+    /// </summary>
     public void Draw(Scene scene, float seconds)
     {
         _counting = default;
@@ -182,8 +182,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (castShadows) DrawShadows();
         PlaceLights();
 
-        var right = Vector3.Normalize(Vector3.Cross(forward, up));
-        _sky?.Render(lighting, right, Vector3.Cross(right, forward), forward, fov, width, height, seconds);
         _post?.Begin(width, height);
         Raylib.ClearBackground(Colors.Rgb(lighting.Sky));
         var camera = new Camera3D(_eye, _eye + forward, up, fov, CameraProjection.Perspective);
@@ -198,8 +196,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
         if (_sky is not null)
         {
-            _sky.Spread(width, height);
-            _counting.DrawCalls += 2;
+            var right = Vector3.Normalize(Vector3.Cross(forward, up));
+            _sky.Draw(lighting, right, Vector3.Cross(right, forward), forward, fov, width, height, seconds);
+            _counting.DrawCalls++;
         }
 
         DrawBlended(_transparent, additive: false);

@@ -5,48 +5,27 @@ using Raylib_cs;
 namespace Paradrop.Window;
 
 /// <summary>
-/// The sky behind the scene: worked out at a quarter of the view's size (it has no sharp detail),
-/// then spread over the view after the opaque scene, on the far plane, so that only pixels left
-/// uncovered are filled: a gradient from the
-/// horizon to the zenith, the sun's disc and glow, and drifting clouds lit from the sun's side,
-/// fading into the same fog colour the ground meets at the horizon. The clouds are a tiling noise
-/// picture made once.
+/// The sky behind the scene, drawn on the far plane after the opaque scene so that only pixels
+/// left uncovered are worked out: a gradient from the horizon to the zenith, the sun's disc and
+/// glow, and drifting clouds lit from the sun's side, fading into the same fog colour the ground
+/// meets at the horizon. It is drawn in the 3D pass itself rather than into a picture of its own:
+/// on a software renderer every extra target is another wait for the rasteriser's threads, which
+/// cost more than the sky's own pixels. The clouds are a tiling noise picture made once.
 /// </summary>
 internal sealed class SkyPass : IDisposable
 {
     private const int CloudSize = 256;
 
-    /// <summary>How many times smaller than the view the sky is worked out.</summary>
-    private const int Reduction = 4;
-
     private const string VertexCode = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
-        """;
-
-    private const string SpreadVertexCode = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
         void main()
         {
             // Just inside the far plane (so no rounding clips it): drawn after the scene, the sky fills only what nothing else covers.
-            fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             gl_Position.z = gl_Position.w * 0.999999;
         }
-        """;
-
-    private const string SpreadFragmentCode = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
-        void main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }
         """;
 
     private const string FragmentCode = """
@@ -86,7 +65,6 @@ internal sealed class SkyPass : IDisposable
         """;
 
     private readonly Shader _shader;
-    private readonly Shader _spread;
     private readonly GradeUniforms _grade;
     private readonly int _resolution;
     private readonly int _right;
@@ -98,12 +76,10 @@ internal sealed class SkyPass : IDisposable
     private readonly int _time;
     private readonly int _cloudMap;
     private readonly Texture2D _cloudTexture;
-    private RenderTexture2D _small;
 
-    private SkyPass(Shader shader, Shader spread)
+    private SkyPass(Shader shader)
     {
         _shader = shader;
-        _spread = spread;
         _grade = new GradeUniforms(shader);
         _resolution = Raylib.GetShaderLocation(shader, "resolution");
         _right = Raylib.GetShaderLocation(shader, "cameraRight");
@@ -119,26 +95,16 @@ internal sealed class SkyPass : IDisposable
 
     public static SkyPass? TryCreate()
     {
-        if (LightingShader.Compile(VertexCode, "#version 330\n" + LightingShader.GradeCode + FragmentCode) is not { } shader) return null;
-        if (LightingShader.Compile(SpreadVertexCode, SpreadFragmentCode) is { } spread) return new SkyPass(shader, spread);
-        Raylib.UnloadShader(shader);
-        return null;
+        return LightingShader.Compile(VertexCode, "#version 330\n" + LightingShader.GradeCode + FragmentCode) is { } shader ? new SkyPass(shader) : null;
     }
 
-    /// <summary>Works out the sky as seen from the camera (raylib-space basis vectors) into the small picture; outside any other drawing.</summary>
-    public void Render(SceneLighting lighting, Vector3 right, Vector3 up, Vector3 forward, float fieldOfView, int width, int height, float seconds)
+    /// <summary>
+    /// Draws the sky as seen from the camera (raylib-space basis vectors) behind what the 3D pass drew;
+    /// called inside it, after the opaque scene.
+    /// </summary>
+    public void Draw(SceneLighting lighting, Vector3 right, Vector3 up, Vector3 forward, float fieldOfView, int width, int height, float seconds)
     {
-        width = Math.Max(1, width / Reduction);
-        height = Math.Max(1, height / Reduction);
-        if (_small.Texture.Width != width || _small.Texture.Height != height)
-        {
-            if (_small.Id != 0) Raylib.UnloadRenderTexture(_small);
-            _small = Raylib.LoadRenderTexture(width, height);
-            Raylib.SetTextureFilter(_small.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(_small.Texture, TextureWrap.Clamp);
-        }
-
-        Raylib.BeginTextureMode(_small);
+        Rlgl.DrawRenderBatchActive();
         _grade.Set(_shader, lighting);
         Raylib.SetShaderValue(_shader, _resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_shader, _right, right, ShaderUniformDataType.Vec3);
@@ -148,18 +114,6 @@ internal sealed class SkyPass : IDisposable
         Raylib.SetShaderValue(_shader, _zenith, LightingShader.Rgb(lighting.Zenith), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _clouds, Math.Clamp(lighting.Clouds, 0f, 1f), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _time, seconds % 10000f, ShaderUniformDataType.Float);
-        Raylib.BeginShaderMode(_shader);
-        Raylib.SetShaderValueTexture(_shader, _cloudMap, _cloudTexture);
-        Raylib.DrawRectangle(0, 0, width, height, Color.White);
-        Raylib.EndShaderMode();
-        Raylib.EndTextureMode();
-    }
-
-    /// <summary>Spreads the sky over the view behind what the 3D pass drew (called inside it, after the opaque scene).</summary>
-    public void Spread(int width, int height)
-    {
-        if (_small.Id == 0) return;
-        Rlgl.DrawRenderBatchActive();
         // Both matrices set outright: a matrix pushed over the camera's only moves vertices on top of
         // its view, which then slid the quad off the left of the screen when the camera stood west of the origin.
         var projection = Rlgl.GetMatrixProjection();
@@ -167,10 +121,9 @@ internal sealed class SkyPass : IDisposable
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, -1, 1));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthMask();
-        Raylib.BeginShaderMode(_spread);
-        // Off-screen pictures are stored upside down.
-        var source = new Rectangle(0, 0, _small.Texture.Width, -_small.Texture.Height);
-        Raylib.DrawTexturePro(_small.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        Raylib.BeginShaderMode(_shader);
+        Raylib.SetShaderValueTexture(_shader, _cloudMap, _cloudTexture);
+        Raylib.DrawRectangle(0, 0, width, height, Color.White);
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.SetMatrixProjection(projection);
@@ -245,8 +198,6 @@ internal sealed class SkyPass : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(_cloudTexture);
-        if (_small.Id != 0) Raylib.UnloadRenderTexture(_small);
         Raylib.UnloadShader(_shader);
-        Raylib.UnloadShader(_spread);
     }
 }
