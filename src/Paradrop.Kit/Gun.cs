@@ -282,6 +282,12 @@ public class Gun : Component, IPerFrame, IAfterUpdate
     /// </summary>
     public Ray AimRay() => new(AimOrigin, KitMath.InCone(AimDirection, CurrentSpread, _random));
 
+    /// <summary>
+    /// Draws an aim ray's random spread and drops it: for a frame whose ray nobody needs, so the
+    /// gun's later shots spread as they would had the ray been cast.
+    /// </summary>
+    protected void SkipAimRay() => KitMath.SkipCone(CurrentSpread, _random);
+
     /// <summary>Starts a reload unless one runs, the magazine is full or the reserve is empty.</summary>
     public void Reload()
     {

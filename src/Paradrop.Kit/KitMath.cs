@@ -75,6 +75,14 @@ public static class KitMath
         return Vector3.Normalize(axis * MathF.Cos(angle) + (right * MathF.Cos(turn) + up * MathF.Sin(turn)) * sin);
     }
 
+    /// <summary>Draws the random numbers <see cref="InCone"/> would for that cone, without the direction.</summary>
+    public static void SkipCone(float halfAngle, Random random)
+    {
+        if (!(halfAngle > 0f)) return;
+        random.NextDouble();
+        random.NextDouble();
+    }
+
     /// <summary>A stable text hash (the runtime's string hash changes per process).</summary>
     public static int StableHash(string text)
     {

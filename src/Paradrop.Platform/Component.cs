@@ -67,7 +67,7 @@ public abstract class Component
     }
 
     /// <summary>Where the component was added in its scene: the passes visit components in this order.</summary>
-    internal long SceneOrder { get; private set; }
+    public long SceneOrder { get; private set; }
 
     /// <summary>Waiting in the scene's list of components whose running state is to be settled.</summary>
     internal bool Pending { get; set; }

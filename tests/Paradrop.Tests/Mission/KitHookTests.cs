@@ -165,6 +165,52 @@ public sealed class KitHookTests
     }
 
     [Fact]
+    public void AGunSwitchedOffAfterTheOthersLeavesTheDecisionToTheLastThatRuns()
+    {
+        var (engine, first, _) = Range(10f, 10);
+        var scene = engine.CurrentScene!;
+        var late = scene.CreateObject("Late Gun").AddComponent<MissionGun>();
+        late.Spread = 0f;
+        late.Object.RotateAboutUp(90f);
+        engine.Frames(2);
+        Assert.False(MissionCrosshair.targetSetNow);
+
+        // The later gun put away: the first, which sees the target, casts again.
+        late.Object.Deactivate();
+        engine.Frames(2);
+        Assert.True(MissionCrosshair.targetSetNow);
+
+        // Drawn again it comes after the first once more, and sees nothing.
+        late.Object.Activate();
+        engine.Frames(2);
+        Assert.False(MissionCrosshair.targetSetNow);
+        Assert.True(first.IsRunning);
+    }
+
+    [Fact]
+    public void AGunWhoseAimRayIsNotCastSpreadsItsLaterShotsAsIfItWere()
+    {
+        // The same gun (same name and place, so the same seed) alone, and before another gun that decides.
+        Ray AfterFrames(bool followed)
+        {
+            MissionGun gun = null!;
+            var engine = TestScenes.Run(scene =>
+            {
+                gun = scene.CreateObject("Gun").AddComponent<MissionGun>();
+                gun.Spread = 4f;
+                if (followed) scene.CreateObject("Later Gun").AddComponent<MissionGun>();
+            });
+            engine.Frames(5);
+            return gun.AimRay();
+        }
+
+        var alone = AfterFrames(followed: false);
+        var followed = AfterFrames(followed: true);
+        Assert.Equal(alone.Direction, followed.Direction);
+        Assert.NotEqual(Vector3.UnitZ, alone.Direction);
+    }
+
+    [Fact]
     public void ThePlayersAimAtAnEnemyTurnsTheCrosshairRed()
     {
         var run = Gameplay.Start(1, frames: 70);
