@@ -34,4 +34,10 @@ public static class GameScenes
         _ = MenuSkins.All;
         _ = MenuWeapons.Silhouettes();
     }
+
+    /// <summary>
+    /// Makes the player's uniform and its meshes for the soldier who stands in the menu. Safe on any
+    /// thread: a host calls it on a worker of its own while its window opens.
+    /// </summary>
+    public static void MakeMenuSoldier() => _ = GameplayCharacters.PlayerLook.Meshes;
 }

@@ -103,25 +103,28 @@ internal static class GameplayCharacters
     }
 
     /// <summary>The player's uniform (and the diver's: the same soldier): grey-blue camouflage, a dark helmet.</summary>
-    public static CharacterLook PlayerLook => Looks.Value[0];
+    public static CharacterLook PlayerLook => Looks[0].Value;
 
     /// <summary>The enemies' uniform in the valley or the desert town: darker than the ground, with red bands.</summary>
-    public static CharacterLook EnemyLook(bool desert) => Looks.Value[desert ? 2 : 1];
+    public static CharacterLook EnemyLook(bool desert) => Looks[desert ? 2 : 1].Value;
 
     /// <summary>The machine gunners': black, with red bands.</summary>
-    public static CharacterLook HeavyLook => Looks.Value[3];
+    public static CharacterLook HeavyLook => Looks[3].Value;
 
-    /// <summary>Made once per run: the looks' meshes and patterns are shared by every mission.</summary>
-    private static readonly Lazy<CharacterLook[]> Looks = new(() => new[]
+    /// <summary>
+    /// Each made once per run on first use (the menu's soldier needs only the player's): the looks'
+    /// meshes and patterns are shared by every mission.
+    /// </summary>
+    private static readonly Lazy<CharacterLook>[] Looks =
     {
-        Look(new Color4(0.36f, 0.43f, 0.5f), new Color4(0.2f, 0.25f, 0.3f), new Color4(0.56f, 0.6f, 0.62f), new Color4(0.24f, 0.3f, 0.36f), 81, null, Headgear.Helmet),
+        new(() => Look(new Color4(0.36f, 0.43f, 0.5f), new Color4(0.2f, 0.25f, 0.3f), new Color4(0.56f, 0.6f, 0.62f), new Color4(0.24f, 0.3f, 0.36f), 81, null, Headgear.Helmet)),
         // The valley's enemies: dark woodland, darker than the grass and the grey walls.
-        Look(new Color4(0.24f, 0.27f, 0.17f), new Color4(0.13f, 0.15f, 0.1f), new Color4(0.34f, 0.28f, 0.19f), new Color4(0.5f, 0.12f, 0.09f), 21, EnemyBand, Headgear.Helmet),
+        new(() => Look(new Color4(0.24f, 0.27f, 0.17f), new Color4(0.13f, 0.15f, 0.1f), new Color4(0.34f, 0.28f, 0.19f), new Color4(0.5f, 0.12f, 0.09f), 21, EnemyBand, Headgear.Helmet)),
         // The town's: dark brown over the pale sand and the plastered walls.
-        Look(new Color4(0.35f, 0.28f, 0.2f), new Color4(0.22f, 0.17f, 0.12f), new Color4(0.46f, 0.38f, 0.27f), new Color4(0.5f, 0.12f, 0.09f), 31, EnemyBand, Headgear.Helmet),
+        new(() => Look(new Color4(0.35f, 0.28f, 0.2f), new Color4(0.22f, 0.17f, 0.12f), new Color4(0.46f, 0.38f, 0.27f), new Color4(0.5f, 0.12f, 0.09f), 31, EnemyBand, Headgear.Helmet)),
         // Machine gunners: black, in caps.
-        Look(new Color4(0.17f, 0.17f, 0.18f), new Color4(0.09f, 0.09f, 0.1f), new Color4(0.3f, 0.28f, 0.26f), new Color4(0.55f, 0.1f, 0.08f), 41, EnemyBand, Headgear.Cap),
-    });
+        new(() => Look(new Color4(0.17f, 0.17f, 0.18f), new Color4(0.09f, 0.09f, 0.1f), new Color4(0.3f, 0.28f, 0.26f), new Color4(0.55f, 0.1f, 0.08f), 41, EnemyBand, Headgear.Cap)),
+    };
 
     private static readonly Color4 EnemyBand = new(0.8f, 0.1f, 0.06f);
 

@@ -3,9 +3,9 @@ using Paradrop.Game.Scenes;
 namespace Paradrop.Window;
 
 /// <summary>
-/// The window's work that needs no window: the fonts rasterised, the icon, the menu's pictures and
-/// the clouds painted, on worker threads started before the display is checked, so that they are
-/// done by the time the window has opened instead of after it.
+/// The window's work that needs no window: the fonts rasterised, the icon, the menu's pictures, the
+/// menu soldier's meshes and the clouds made, on worker threads started before the display is
+/// checked, so that they are done by the time the window has opened instead of after it.
 /// </summary>
 internal sealed class WindowPrep
 {
@@ -22,6 +22,7 @@ internal sealed class WindowPrep
     {
         // Nothing waits for these: the menu and the sky take each picture when it is done, or paint it then.
         Task.Run(GameScenes.PaintMenuPictures);
+        Task.Run(GameScenes.MakeMenuSoldier);
         Task.Run(() => SkyPass.CloudPixels.Value);
         return new(Task.Run(FontSet.Rasterise), Task.Run(() => Array.ConvertAll(GameIcon.WindowSizes, GameIcon.Paint)));
     }
