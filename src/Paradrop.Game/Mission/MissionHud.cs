@@ -45,6 +45,8 @@ public sealed class MissionHud : Component, IPerFrame
     public UiText? healthText;
     public UiText? ammoText;
     public UiText? magazineText;
+    /// <summary>The slash between the rounds left and the magazine's size, shown only with a weapon in hand.</summary>
+    public SceneObject? ammoSlash;
     public UiText? weaponText;
     public SceneObject? reloadLabel;
     public UiText? killsText;
@@ -107,6 +109,8 @@ public sealed class MissionHud : Component, IPerFrame
         {
             _shownMagazine = magazine;
             if (magazineText.Exists()) magazineText.Text = gun is null ? "" : Numbers.Format(magazine);
+            var held = gun is not null;
+            if (ammoSlash.Exists() && ammoSlash.ActiveSelf != held) ammoSlash.SetActive(held);
         }
 
         var reloading = gun is { IsReloading: true };

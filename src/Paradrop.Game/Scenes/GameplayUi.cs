@@ -77,7 +77,7 @@ internal static class GameplayUi
         // Ammunition.
         var ammoPanel = Panel(ui, shootingUI, "AmmoPanel", new UiRect(1030f, 612f, 230f, 90f), HudFill, UiAnchor.BottomRight);
         hud.ammoText = ui.Text(ammoPanel, "AmmoText", new UiRect(8f, 2f, 112f, 56f), "-", 40f, Color4.White, TextAlign.Right, bold: true);
-        ui.Text(ammoPanel, "AmmoSlash", new UiRect(122f, 14f, 20f, 40f), "/", 28f, ButtonQuiet, TextAlign.Center);
+        hud.ammoSlash = ui.Text(ammoPanel, "AmmoSlash", new UiRect(122f, 14f, 20f, 40f), "/", 28f, ButtonQuiet, TextAlign.Center).Object;
         hud.magazineText = ui.Text(ammoPanel, "MagazineText", new UiRect(142f, 14f, 80f, 40f), "", 28f, ButtonQuiet, TextAlign.Left);
         hud.weaponText = ui.Text(ammoPanel, "WeaponText", new UiRect(0f, 58f, 230f, 28f), "", 24f, Accent, TextAlign.Center);
         var reload = ui.Text(shootingUI, "ReloadLabel", new UiRect(1030f, 574f, 230f, 34f), "RELOADING", 26f, new Color4(1f, 0.55f, 0.2f), TextAlign.Center, bold: true);

@@ -217,13 +217,20 @@ public sealed class MissionPlayTests
     [Fact]
     public void TheHudShowsHealthAmmunitionAndKillsAgainstTheTarget()
     {
-        var run = Gameplay.Start(1, gunId: 0, frames: 70);
+        // Before the weapon is drawn the ammunition reads "-" alone, no stray slash.
+        var run = Gameplay.Start(1, gunId: 0, frames: 10);
         var hud = run.Scene.FindComponent<MissionHud>()!;
+        Assert.Equal("-", hud.ammoText!.Text);
+        Assert.Equal("", hud.magazineText!.Text);
+        Assert.False(hud.ammoSlash!.ActiveInHierarchy);
+
+        run.Frames(60);
+        Assert.True(hud.ammoSlash.ActiveInHierarchy);
         Assert.Equal("200", hud.healthText!.Text);
         Assert.Equal("0", hud.killsText!.Text);
         Assert.Equal("7", hud.targetText!.Text);
-        Assert.Equal("30", hud.ammoText!.Text);
-        Assert.Equal("30", hud.magazineText!.Text);
+        Assert.Equal("30", hud.ammoText.Text);
+        Assert.Equal("30", hud.magazineText.Text);
         Assert.Equal("Carbine", hud.weaponText!.Text);
 
         run.PlayerHealth.TakeDamage(55.5f, null);
