@@ -77,7 +77,8 @@ internal static class WorldLvl3
         w.Patch(root, "CrossStreet", 0f, 0f, 110f, 10f, road, mark: GroundPainter.Mark.Road);
         w.Patch(root, "Square", 0f, 0f, 26f, 26f, darkSand);
         w.Patch(root, "Runway", 75f, -30f, 16f, 140f, asphalt);
-        for (var z = -95f; z < 30f; z += 10f) w.Patch(root, "Stripe", 75f, z, 0.6f, 5f, stripe);
+        // The runway's centre line as thin slabs: painted into the ground picture (0.4 m a pixel) it blurred into smudges.
+        for (var z = -95f; z < 30f; z += 10f) w.Box(root, "Stripe", new Vector3(75f, 0.015f, z), new Vector3(0.6f, 0.03f, 5f), stripe, solid: false);
         w.Patch(root, "Apron", 66f, 10f, 20f, 40f, asphalt);
         w.Patch(root, "DepotGround", -75f, -15f, 42f, 130f, darkSand, mark: GroundPainter.Mark.Soft);
         w.Patch(root, "FortYard", 0f, 73f, 58f, 42f, darkSand, mark: GroundPainter.Mark.Soft);
