@@ -329,10 +329,6 @@ public class PlayerBot : Component, IPerFrame
         var reloading = gun.IsReloading || gun.Ammo == 0;
         var underFire = _sinceHurt < 1.5f;
 
-        // Cover when there is some close by: reloading, getting hurt, or taking fire it cannot answer.
-        // Several at once, or fire it cannot answer: cover; and always while reloading or hurt.
-        // Far off, where their aim is poor and its own still good, it shoots from where it stands;
-        // closer in, hurt, or reloading, it fights from cover.
         // Hidden at its spot from one that stands unaware at its post (not shooting, not looking for it),
         // it would wait there for ever: it leaves the spot and moves up on it for a few seconds.
         _unseenFor = SeesTarget ? 0f : _unseenFor + dt;
@@ -340,6 +336,8 @@ public class PlayerBot : Component, IPerFrame
         else if (_pushLeft > 0f) _pushLeft -= dt;
         else if (_atSpot && _unseenFor > 1.5f && _sinceHurt > 4f && _target is { State: EnemyState.Guard or EnemyState.Patrol }) _pushLeft = 5f;
         var pushing = _pushLeft > 0f;
+        // Far off, where their aim is poor and its own still good, it shoots from where it stands;
+        // closer in, hurt, reloading or facing several, it fights from cover.
         var wantsCover = !pushing && (distance < 30f || reloading || fraction < 0.6f || _inView > 2);
         // At its spot it ducks for a moment after each hit, and while the gun is not ready.
         if (_sinceHurt < 0.05f && _atSpot) _duckLeft = 0.9f + 0.6f * (1f - fraction);
