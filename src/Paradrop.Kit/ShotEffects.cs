@@ -329,9 +329,10 @@ public sealed class ShotEffects : Component, IPerFrame
                 continue;
             }
 
-            // Fade over the last part of its life; a puff also swells.
+            // Fade over the last third of its life (it is placed fully opaque); a puff also swells.
             var life = m.Left / m.Lifetime;
-            m.Shape.Alpha = MathF.Min(1f, life * 3f);
+            var fade = life * 3f;
+            if (fade < 1f) m.Shape.Alpha = fade;
             if (m.Flesh) m.Object.LocalScale = new Vector3(0.14f + 0.18f * (1f - life));
         }
 
