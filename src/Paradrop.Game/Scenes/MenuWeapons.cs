@@ -99,8 +99,12 @@ internal static class MenuWeapons
     /// The model seen from its left side, forward to the right, fitted to the picture (scaled by
     /// <paramref name="fill"/>): every
     /// triangle rasterised 4 x 4 times a pixel with the nearest kept, in the pictures' cream, lit
-    /// from above and ahead so that stock, grip, magazine, barrel and scope read as parts.
+    /// from above and ahead, the metal a darker tone than the furniture, so that stock, grip,
+    /// magazine, barrel and scope read as parts.
     /// </summary>
+    /// <summary>How bright the metal parts of a side view are against the furniture.</summary>
+    private const float MetalTone = 0.55f;
+
     private static Picture PaintSideView(Mesh mesh, string name, float fill)
     {
         const int samples = 4;
@@ -117,6 +121,7 @@ internal static class MenuWeapons
         var toLight = Vector3.Normalize(new Vector3(-0.45f, 0.8f, 0.4f));
 
         var positions = mesh.Positions;
+        var shading = mesh.Shading;
         var indices = mesh.Indices;
         for (var t = 0; t < indices.Length; t += 3)
         {
@@ -127,7 +132,9 @@ internal static class MenuWeapons
             // Seen from the left (looking along +X): triangles facing away are behind the ones facing the eye.
             if (normal.X >= 0f) continue;
             normal = Vector3.Normalize(normal);
-            var shade = 0.55f + 0.45f * MathF.Max(0f, Vector3.Dot(normal, toLight));
+            // Furniture takes the texture, metal does not: the metal in a darker tone.
+            var tone = shading[indices[t]].Y >= 0.5f ? 1f : MetalTone;
+            var shade = tone * (0.55f + 0.45f * MathF.Max(0f, Vector3.Dot(normal, toLight)));
             Vector2 Project(Vector3 p) => new(p.Z * scale + offset.X, -p.Y * scale + offset.Y);
             var a = Project(p0);
             var b = Project(p1);

@@ -42,6 +42,23 @@ public class WeaponPictureTests
         Assert.True(shades.Count >= 3, $"{shades.Count} shades");
     }
 
+    [Theory]
+    [MemberData(nameof(ModelledWeapons))]
+    public void MetalIsDrawnDarkerThanTheFurniture(int weapon)
+    {
+        // Light alone keeps a face at 0.55 of the cream or above: darker pixels are metal.
+        var picture = MenuWeapons.Silhouettes()[weapon];
+        int covered = 0, dark = 0;
+        foreach (var pixel in picture.Pixels)
+        {
+            if (pixel >> 24 < 250) continue;
+            covered++;
+            if ((pixel & 0xFF) / 255f < 0.93f * 0.5f) dark++;
+        }
+
+        Assert.InRange(dark, covered / 20, covered * 19 / 20);
+    }
+
     [Fact]
     public void EveryModelledWeaponHasAPictureOfItsOwn()
     {
