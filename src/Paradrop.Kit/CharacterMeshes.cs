@@ -230,12 +230,13 @@ public sealed class CharacterMeshes
             }
             else
             {
-                b.Dome(new Vector3(0f, 0.175f, -0.005f), new Vector3(0.1f, 0.08f, 0.108f), full ? 4 : 2, full ? 12 : 8, tilt);
-                Box(new Vector3(0f, 0.19f, 0.12f), new Vector3(0.15f, 0.014f, 0.08f), 0.005f, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f));
+                // Pulled down over the crown, the visor low over the brows.
+                b.Dome(new Vector3(0f, 0.168f, -0.005f), new Vector3(0.097f, 0.1f, 0.106f), full ? 4 : 2, full ? 12 : 8, tilt);
+                Box(new Vector3(0f, 0.182f, 0.118f), new Vector3(0.15f, 0.014f, 0.08f), 0.005f, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f));
                 if (look.Band is { } band)
                 {
                     Plain(band);
-                    b.Dome(new Vector3(0f, 0.19f, -0.005f), new Vector3(0.101f, 0.02f, 0.109f), 1, full ? 12 : 8, tilt);
+                    b.Dome(new Vector3(0f, 0.182f, -0.005f), new Vector3(0.098f, 0.02f, 0.107f), 1, full ? 12 : 8, tilt);
                 }
             }
         }
