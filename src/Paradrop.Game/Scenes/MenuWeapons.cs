@@ -95,6 +95,9 @@ internal static class MenuWeapons
 
     // ---- side views of kit models ----
 
+    /// <summary>How bright the metal parts of a side view are against the furniture.</summary>
+    private const float MetalTone = 0.55f;
+
     /// <summary>
     /// The model seen from its left side, forward to the right, fitted to the picture (scaled by
     /// <paramref name="fill"/>): every
@@ -102,9 +105,6 @@ internal static class MenuWeapons
     /// from above and ahead, the metal a darker tone than the furniture, so that stock, grip,
     /// magazine, barrel and scope read as parts.
     /// </summary>
-    /// <summary>How bright the metal parts of a side view are against the furniture.</summary>
-    private const float MetalTone = 0.55f;
-
     private static Picture PaintSideView(Mesh mesh, string name, float fill)
     {
         const int samples = 4;
