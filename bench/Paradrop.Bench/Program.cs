@@ -5,6 +5,8 @@ using Paradrop.Bench;
 // Each run prints "NAME: median X us/frame, Y bytes/frame (N frames, DETAIL)", Y exact, then a line
 // with the 99th percentile, the worst frame and the total bytes over the measured frames.
 // --trace prints the frames that allocate instead, to find where. "crowd" runs the three crowd sizes.
+// A run lasts about a second, while tiered compilation still replaces first-call code; run with
+// DOTNET_TC_CallCountingDelayMs=0 (on both sides of a comparison) to measure the fully compiled code.
 // A new run is one entry in this table.
 // "coldstart [--runs N] [--game FILE]" times the game's start to its first drawn menu frame against a bare window.
 // "render [--rounds N] [--ref COMMIT]" times the window's drawing of the drop and of a fight against a reference build.
