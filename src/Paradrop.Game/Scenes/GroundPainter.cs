@@ -147,10 +147,10 @@ internal sealed class GroundPainter
                 var x = PointOf(i);
                 var c = Vector3.Lerp(near, far, Blend(broad, coarse, ci, cj, ti, tj));
                 c = Vector3.Lerp(c, dry, Blend(patchy, coarse, ci, cj, ti, tj));
-                c *= 0.84f + 0.32f * Blend(mid, coarse, ci, cj, ti, tj);
+                c *= 0.87f + 0.26f * Blend(mid, coarse, ci, cj, ti, tj);
                 // Darker clumps a few metres across: shapes on the ground rather than a fine grain.
                 var clump = WorldNoise.Value(x / 4.5f, z / 4.5f, _seed + 13);
-                c *= 1f - 0.2f * WorldNoise.Smooth(0.55f, 0.75f, clump);
+                c *= 1f - 0.14f * WorldNoise.Smooth(0.55f, 0.75f, clump);
                 var d = MathF.Max(MathF.Abs(x), MathF.Abs(z));
                 // The hills' tone on the ring beyond the wall, the open tones again by the edge (where other ground may go on).
                 var ring = WorldNoise.Smooth(_wallHalf + 2f, _wallHalf + 40f, d) * (1f - WorldNoise.Smooth(Extent - 50f, Extent - 10f, d));

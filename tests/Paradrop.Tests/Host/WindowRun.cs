@@ -14,6 +14,19 @@ internal static class WindowRun
     public static string[] Prefix() => HasDisplay ? [] : OnVirtualDisplay("-screen 0 1280x720x24");
 
     /// <summary>
+    /// Plays <paramref name="script"/> in the real window with a data folder of its own inside
+    /// <paramref name="folder"/>, and checks that the game ended cleanly.
+    /// </summary>
+    public static GameProcess.Result Play(string folder, string script, TimeSpan timeout)
+    {
+        var path = Path.Combine(folder, "script.txt");
+        File.WriteAllText(path, script);
+        var result = GameProcess.Run(["--data-dir", Path.Combine(folder, "data"), "--script", path], timeout, Prefix());
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}; error output:\n{result.Error}");
+        return result;
+    }
+
+    /// <summary>
     /// A command prefix that starts Xvfb with these options on a display number the server picks
     /// itself (-displayfd), runs the command on it and stops the server. Unlike xvfb-run -a, two
     /// of these started at the same moment never pick the same number, and the command's own exit

@@ -10,12 +10,7 @@ public sealed class WindowSkyTests
     {
         using var folder = new Progress.TempFolder();
         var shot = Path.Combine(folder.Path, "m3.png");
-        var script = Path.Combine(folder.Path, "sky.txt");
-        File.WriteAllText(script, $"set MS 3\nload 1\nwait 1\nscreenshot {shot}\nquit\n");
-
-        var result = GameProcess.Run(["--data-dir", Path.Combine(folder.Path, "data"), "--script", script], Timeout, WindowRun.Prefix());
-
-        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}; error output:\n{result.Error}");
+        WindowRun.Play(folder.Path, $"set MS 3\nload 1\nwait 1\nscreenshot {shot}\nquit\n", Timeout);
         var image = PngImage.Read(shot);
         // Below the top-left panels and above the hills: sky at both places.
         foreach (var y in new[] { 190, 210 })

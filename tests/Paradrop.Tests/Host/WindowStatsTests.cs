@@ -11,12 +11,7 @@ public sealed class WindowStatsTests
     public void In_a_desert_fight_stats_counts_draws_triangles_shadow_casters_and_culled_shapes()
     {
         using var folder = new Progress.TempFolder();
-        var script = Path.Combine(folder.Path, "stats.txt");
-        File.WriteAllText(script, "set MS 9\nload 1\nwait 1\nstats\nquit\n");
-
-        var result = GameProcess.Run(["--data-dir", Path.Combine(folder.Path, "data"), "--script", script], Timeout, WindowRun.Prefix());
-
-        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}; error output:\n{result.Error}");
+        var result = WindowRun.Play(folder.Path, "set MS 9\nload 1\nwait 1\nstats\nquit\n", Timeout);
         var line = Assert.Single(result.Output.Split('\n'), l => l.StartsWith("stats ", StringComparison.Ordinal));
         using var json = JsonDocument.Parse(line["stats ".Length..]);
         int Count(string name) => json.RootElement.GetProperty(name).GetInt32();
