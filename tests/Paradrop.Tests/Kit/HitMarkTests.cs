@@ -8,6 +8,20 @@ namespace Paradrop.Tests.Kit;
 /// <summary>Hit marks: how long a scorch mark stays, how it fades, and a slot taken again mid-fade.</summary>
 public sealed class HitMarkTests
 {
+    private static (Engine Engine, ShotEffects Effects) Start()
+    {
+        ShotEffects effects = null!;
+        var engine = TestScenes.Run(scene => effects = scene.GetOrCreate<ShotEffects>());
+        return (engine, effects);
+    }
+
+    /// <summary>Places a scorch mark on level ground and finds the shape that shows it.</summary>
+    private static ShapeRenderer Place(ShotEffects effects, Vector3 point)
+    {
+        effects.Mark(point, Vector3.UnitY, flesh: false);
+        return MarkAt(effects, point);
+    }
+
     private static ShapeRenderer MarkAt(ShotEffects effects, Vector3 point)
     {
         foreach (var child in effects.Object.Children)
@@ -22,11 +36,8 @@ public sealed class HitMarkTests
     [Fact]
     public void AScorchMarkStaysOpaqueForTwoThirdsOfItsLifeThenFadesOut()
     {
-        ShotEffects effects = null!;
-        var engine = TestScenes.Run(scene => effects = scene.GetOrCreate<ShotEffects>());
-        var point = new Vector3(1f, 0f, 2f);
-        effects.Mark(point, Vector3.UnitY, flesh: false);
-        var mark = MarkAt(effects, point);
+        var (engine, effects) = Start();
+        var mark = Place(effects, new Vector3(1f, 0f, 2f));
 
         // Eight seconds in all: whole at 5 s, about half at 6.7 s, gone by 8 s.
         engine.Frames(300);
@@ -40,11 +51,8 @@ public sealed class HitMarkTests
     [Fact]
     public void AMarkPlacedInASlotThatWasFadingStartsOpaqueAgain()
     {
-        ShotEffects effects = null!;
-        var engine = TestScenes.Run(scene => effects = scene.GetOrCreate<ShotEffects>());
-        var first = new Vector3(0f, 0f, 0f);
-        effects.Mark(first, Vector3.UnitY, flesh: false);
-        var slot = MarkAt(effects, first);
+        var (engine, effects) = Start();
+        var slot = Place(effects, Vector3.Zero);
         engine.Frames(420);
         Assert.True(slot.Alpha < 0.5f);
 
