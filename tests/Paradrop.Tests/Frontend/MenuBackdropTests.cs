@@ -31,4 +31,14 @@ public class MenuBackdropTests
         menu.OpenLoadouts();
         Assert.False(menu.Shown("Soldier"));
     }
+
+    [Fact]
+    public void TheMainMenuWithItsSoldierAllocatesNothingAFrame()
+    {
+        var menu = new MenuHarness();
+        menu.Seconds(2f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        menu.Seconds(2f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
