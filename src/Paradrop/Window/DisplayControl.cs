@@ -38,16 +38,13 @@ internal sealed class DisplayControl
         return new DisplayOpening((DisplayMode)GameSettings.Display.Read(progress), GameSettings.Width.Read(progress), GameSettings.Height.Read(progress), vsync, cap);
     }
 
-    /// <summary>
-    /// Sets the opened window up: the frame cap, the display mode, the modes the game may offer
-    /// (<paramref name="monitorModes"/>: <see cref="MonitorModes.Read"/> under way since before the window opened).
-    /// </summary>
-    public static DisplayControl Start(Engine engine, HostOptions options, DisplayOpening opening, Task<List<(int Width, int Height)>> monitorModes)
+    /// <summary>Sets the opened window up: the frame cap, the display mode, the modes the game may offer.</summary>
+    public static DisplayControl Start(Engine engine, HostOptions options, DisplayOpening opening)
     {
         var control = new DisplayControl(engine, options);
         Raylib.SetTargetFPS(opening.FrameCap);
         Enter(opening.Mode);
-        control.ReportModes(monitorModes.GetAwaiter().GetResult());
+        control.ReportModes();
         engine.App.Display.PadVibrates = false;
         return control;
     }
@@ -120,10 +117,11 @@ internal sealed class DisplayControl
     }
 
     /// <summary>The monitor's modes no larger than it; at least its own size.</summary>
-    private void ReportModes(List<(int Width, int Height)> modes)
+    private void ReportModes()
     {
         var monitor = Raylib.GetCurrentMonitor();
         var size = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var modes = MonitorModes.Read();
         if (size.Item1 > 0 && size.Item2 > 0)
         {
             modes.RemoveAll(m => m.Width > size.Item1 || m.Height > size.Item2);

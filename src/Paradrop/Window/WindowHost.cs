@@ -74,8 +74,6 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
         // The audio device starts on a worker while the window opens (its own failure message would
         // make a second line: the host says it in one of its own).
         var audio = Task.Run(static () => RaylibLog.Quietly(StartAudio));
-        // The monitor's modes are asked on a connection of their own, so they need not wait for the window.
-        var monitorModes = Task.Run(MonitorModes.Read);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (opening.VSync ? ConfigFlags.VSyncHint : 0) | (software ? 0 : ConfigFlags.Msaa4xHint));
         Raylib.InitWindow(opening.Width, opening.Height, Title);
         if (!Raylib.IsWindowReady())
@@ -119,7 +117,7 @@ internal sealed class WindowHost : IScriptHost, IHostServices, IDisposable
         engine.App.Host = host;
         if (!engine.App.CursorVisible) host.SetCursorVisible(false);
         // The display as asked for, once the scene's build has let go of the engine's saved progress.
-        host._display = DisplayControl.Start(engine, options, opening, monitorModes);
+        host._display = DisplayControl.Start(engine, options, opening);
         host._scene.Poses = host._poses;
         log.Info($"window open, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(opening.Mode == DisplayMode.Window ? "" : ", " + opening.Mode.ToString().ToLowerInvariant())}{(software ? ", software GL" : "")}{(host._scene.IsLit ? "" : ", unlit")}{(host._fonts.HasTrueType ? "" : ", built-in font")}");
         return host;
