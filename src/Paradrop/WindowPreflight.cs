@@ -32,6 +32,7 @@ internal static unsafe class WindowPreflight
     private const int GlxContextProfileMask = 0x9126;
     private const int GlxContextCoreProfileBit = 1;
     private const int RendererAccelerated = 0x8186;
+    private const int RendererCoreProfileVersion = 0x818B;
 
     /// <summary>Set by the X error handler while the context is tried.</summary>
     private static int _xErrors;
@@ -164,6 +165,23 @@ internal static unsafe class WindowPreflight
             return $"paradrop: the X server at DISPLAY={display} offers no true-colour OpenGL frame buffer; " + Remedy;
 
         var free = (delegate* unmanaged[Cdecl]<void*, int>)NativeLibrary.GetExport(x11, "XFree");
+        var query = RendererQuery(glx, getProc, connection, screen);
+        // Mesa says which core profile it offers without a context; any other driver is asked for one.
+        var version = stackalloc uint[3];
+        var offered = query != null && query(connection, screen, 0, RendererCoreProfileVersion, version) != 0
+            ? version[0] > 3 || (version[0] == 3 && version[1] >= 3)
+            : TryCoreContext(x11, connection, configs[0], createContext, destroyContext);
+        free(configs);
+
+        if (!offered) return TooOld(display, glOverride);
+        uint accelerated = 1;
+        DrawnByProcessor = query != null && query(connection, screen, 0, RendererAccelerated, &accelerated) != 0 && accelerated == 0;
+        return null;
+    }
+
+    /// <summary>Whether an OpenGL 3.3 core context can be made on <paramref name="config"/> (and at once destroyed).</summary>
+    private static bool TryCoreContext(nint x11, nint connection, nint config, nint createContext, nint destroyContext)
+    {
         var setHandler = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, nint, int>, nint>)NativeLibrary.GetExport(x11, "XSetErrorHandler");
         var sync = (delegate* unmanaged[Cdecl]<nint, int, int>)NativeLibrary.GetExport(x11, "XSync");
         int* contextAttributes = stackalloc int[]
@@ -174,16 +192,12 @@ internal static unsafe class WindowPreflight
         // A refused context comes back as an X error, whose default handler ends the process.
         _xErrors = 0;
         var previous = setHandler(&CountError);
-        var context = ((delegate* unmanaged[Cdecl]<nint, nint, nint, int, int*, nint>)createContext)(connection, configs[0], 0, 1, contextAttributes);
+        var context = ((delegate* unmanaged[Cdecl]<nint, nint, nint, int, int*, nint>)createContext)(connection, config, 0, 1, contextAttributes);
         sync(connection, 0);
         if (context != 0) ((delegate* unmanaged[Cdecl]<nint, nint, void>)destroyContext)(connection, context);
         sync(connection, 0);
         setHandler((delegate* unmanaged[Cdecl]<nint, nint, int>)previous);
-        free(configs);
-
-        if (context == 0 || _xErrors > 0) return TooOld(display, glOverride);
-        DrawnByProcessor = AskDrawnByProcessor(glx, getProc, connection, screen);
-        return null;
+        return context != 0 && _xErrors == 0;
     }
 
     /// <summary>
@@ -194,18 +208,16 @@ internal static unsafe class WindowPreflight
     /// </summary>
     public static bool DrawnByProcessor { get; private set; }
 
-    // Asked through GLX_MESA_query_renderer on the check's own connection: a second connection closed just
-    // before the window opens can leave the X server resetting when the window library connects.
-    private static bool AskDrawnByProcessor(nint glx, nint getProc, nint connection, int screen)
+    // Mesa's renderer query (GLX_MESA_query_renderer), asked on the check's own connection: a second
+    // connection closed just before the window opens can leave the X server resetting when the window
+    // library connects. Null when the driver does not offer it.
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, uint*, int> RendererQuery(nint glx, nint getProc, nint connection, int screen)
     {
-        if (!TryExport(glx, "glXQueryExtensionsString", out var extensions)) return false;
+        if (!TryExport(glx, "glXQueryExtensionsString", out var extensions)) return null;
         // A dispatching GL library hands out an address for any name: ask only a driver that names the extension.
         var names = Marshal.PtrToStringAnsi(((delegate* unmanaged[Cdecl]<nint, int, nint>)extensions)(connection, screen));
-        if (names is null || !names.Split(' ').Contains("GLX_MESA_query_renderer")) return false;
-        var query = (delegate* unmanaged[Cdecl]<nint, int, int, int, uint*, int>)GetProc(getProc, "glXQueryRendererIntegerMESA");
-        if (query == null) return false;
-        uint accelerated = 1;
-        return query(connection, screen, 0, RendererAccelerated, &accelerated) != 0 && accelerated == 0;
+        if (names is null || !names.Split(' ').Contains("GLX_MESA_query_renderer")) return null;
+        return (delegate* unmanaged[Cdecl]<nint, int, int, int, uint*, int>)GetProc(getProc, "glXQueryRendererIntegerMESA");
     }
 
     private static string TooOld(string display, string? glOverride)
