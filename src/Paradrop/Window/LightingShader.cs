@@ -207,7 +207,20 @@ internal sealed class LightingShader : IDisposable
 
     private const string DepthFragmentCode = """
         out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
+        #ifdef FADING
+        uniform float keep;
+        // A 4x4 ordered pattern: a caster fading out writes only this share of its texels, and the
+        // filtered lookup turns the pattern into a lighter shadow.
+        const float order[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
+        #endif
+        void main()
+        {
+        #ifdef FADING
+            ivec2 cell = ivec2(gl_FragCoord.xy) & 3;
+            if ((order[cell.y * 4 + cell.x] + 0.5) / 16.0 > keep) discard;
+        #endif
+            finalColor = vec4(1.0);
+        }
         """;
 
     private readonly GradeUniforms _grade;
@@ -273,10 +286,14 @@ internal sealed class LightingShader : IDisposable
         return new LightingShader(compiled, instanced);
     }
 
-    /// <summary>The depth-only shader of the shadow pass, single or instanced; null when it does not compile.</summary>
-    public static unsafe Shader? TryCreateDepth(bool instanced)
+    /// <summary>
+    /// The depth-only shader of the shadow pass, single or instanced, or (fading) single with a <c>keep</c>
+    /// share of texels written; null when it does not compile. Only the fading one discards, so the
+    /// others keep the driver's early depth test.
+    /// </summary>
+    public static unsafe Shader? TryCreateDepth(bool instanced, bool fading = false)
     {
-        var defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "");
+        var defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (fading ? "#define FADING\n" : "");
         if (Compile(defines + DepthVertexCode, defines + DepthFragmentCode) is not { } shader) return null;
         if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         return shader;

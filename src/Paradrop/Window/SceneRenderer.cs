@@ -22,12 +22,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Side of the sun's shadow map in texels.</summary>
     private const int ShadowSize = 1024;
 
+    /// <summary>
+    /// Metres from the eye within which a moving shape casts its whole shadow; its shadow then thins
+    /// out until <see cref="CasterGone"/>, past which it casts none. A soldier's shadow there is a few
+    /// pixels across, and most of what moves in a fight is that far away: on a software renderer
+    /// each of them was a draw into the shadow map for nothing a player could see.
+    /// </summary>
+    private const float CasterFull = 34f;
+
+    private const float CasterGone = 42f;
+
     private readonly TextureCache _textures;
     private readonly MeshCache _meshes = new();
     private readonly LightingShader? _lit;
     private readonly LightingShader? _litInstanced;
     private readonly Shader? _depth;
     private readonly Shader? _depthInstanced;
+    private readonly Shader? _depthFading;
+    private readonly int _keep;
     private readonly ShadowMap? _shadows;
     private readonly SkyPass? _sky;
     private readonly PostPass? _post;
@@ -39,6 +51,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Loose> _additive = new();
     private readonly Dictionary<BucketKey, Bucket> _buckets = new();
     private readonly List<Bucket> _used = new();
+    private readonly List<FadingCaster> _fading = new();
     private readonly TransparentOrder _order = new();
     private readonly List<PartDraw> _parts = new();
     private readonly NearFirst _nearFirst = new();
@@ -50,6 +63,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial _instanced;
     private RlMaterial _depthPlain;
     private RlMaterial _depthMany;
+    private RlMaterial _depthFade;
     private RenderStats _counting;
     private Frustum _frustum;
     private ShadowMap.Frame _shadow;
@@ -78,6 +92,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Compare(PartDraw a, PartDraw b) => a.Distance.CompareTo(b.Distance);
     }
 
+    /// <summary>A moving caster between full and no shadow: drawn on its own with the share of its texels kept.</summary>
+    private struct FadingCaster
+    {
+        public Mesh Mesh;
+        public Matrix4x4 Placement;
+        public float Keep;
+    }
+
     private readonly record struct BucketKey(Mesh Mesh, Material Material, float Fade);
 
     /// <summary>Copies of one mesh in one material: placements to draw and placements that cast shadows.</summary>
@@ -104,6 +126,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _instanced = Raylib.LoadMaterialDefault();
         _depthPlain = Raylib.LoadMaterialDefault();
         _depthMany = Raylib.LoadMaterialDefault();
+        _depthFade = Raylib.LoadMaterialDefault();
 
         _shadows = ShadowMap.TryCreate(ShadowSize);
         var compare = _shadows?.Compare ?? false;
@@ -111,10 +134,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _litInstanced = LightingShader.TryCreate(log, instanced: true, compare);
         _depth = LightingShader.TryCreateDepth(instanced: false);
         _depthInstanced = LightingShader.TryCreateDepth(instanced: true);
+        _depthFading = LightingShader.TryCreateDepth(instanced: false, fading: true);
         if (_lit is not null) _plain.Shader = _lit.Shader;
         if (_litInstanced is not null) _instanced.Shader = _litInstanced.Shader;
         if (_depth is { } depth) _depthPlain.Shader = depth;
         if (_depthInstanced is { } depthMany) _depthMany.Shader = depthMany;
+        if (_depthFading is { } depthFade)
+        {
+            _depthFade.Shader = depthFade;
+            _keep = Raylib.GetShaderLocation(depthFade, "keep");
+        }
         if (_shadows is not null)
         {
             _plain.Maps[LightingShader.ShadowSlot].Texture = _shadows.Depth;
@@ -250,6 +279,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         _used.Clear();
+        _fading.Clear();
         _transparent.Clear();
         _additive.Clear();
         for (var i = 0; i < _loose.Count; i++)
@@ -263,7 +293,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var distance = Vector3.Distance(center, _eye);
             var visible = _frustum.Touches(center, radius) && (shape.FadeDistance <= 0f || distance - radius < shape.FadeDistance);
             var opaque = alpha >= 1f && !material.Additive;
-            var casts = castShadows && opaque && shape.CastsShadow && !material.Unlit && _shadow.Touches(center, radius);
+            var keep = castShadows && opaque && shape.CastsShadow && !material.Unlit && _shadow.Touches(center, radius) ? CasterKeep(distance) : 0f;
+            var casts = keep > 0f;
             if (!visible) _counting.Culled++;
             if (!visible && !casts) continue;
             if (!opaque)
@@ -288,9 +319,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             var placement = WorldSpace.ForDraw(item.World);
             if (visible) found.Draw.Add(placement);
-            if (casts) found.Cast.Add(placement);
+            if (keep >= 1f) found.Cast.Add(placement);
+            else if (casts) _fading.Add(new FadingCaster { Mesh = item.Mesh, Placement = placement, Keep = keep });
         }
     }
+
+    private float CasterKeep(float distance)
+    {
+        var keep = CasterShare(distance);
+        // Without the fading shader a caster's shadow goes at once, halfway through the band.
+        return _depthFading is null ? (keep >= 0.5f ? 1f : 0f) : keep;
+    }
+
+    /// <summary>The share of a moving caster's shadow kept at this distance from the eye: whole, thinning, or none.</summary>
+    internal static float CasterShare(float distance) =>
+        Math.Clamp((CasterGone - distance) / (CasterGone - CasterFull), 0f, 1f);
 
     /// <summary>The point lights in view nearest the eye, into the shader's slots (unused slots have no range).</summary>
     private void PlaceLights()
@@ -357,6 +400,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (bucket.Cast.Count == 0) continue;
             DrawMany(bucket.Mesh, _depthPlain, _depthMany, bucket.Cast);
             _counting.ShadowCasters += bucket.Cast.Count;
+        }
+
+        for (var i = 0; i < _fading.Count; i++)
+        {
+            var caster = _fading[i];
+            Raylib.SetShaderValue(_depthFade.Shader, _keep, caster.Keep, ShaderUniformDataType.Float);
+            Raylib.DrawMesh(_meshes.Get(caster.Mesh), _depthFade, caster.Placement);
+            _counting.DrawCalls++;
+            _counting.Triangles += caster.Mesh.TriangleCount;
+            _counting.ShadowCasters++;
         }
 
         _shadows.EndFrame();
@@ -490,6 +543,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _litInstanced?.Dispose();
         if (_depth is { } depth) Raylib.UnloadShader(depth);
         if (_depthInstanced is { } depthMany) Raylib.UnloadShader(depthMany);
+        if (_depthFading is { } depthFade) Raylib.UnloadShader(depthFade);
         _shadows?.Dispose();
         _sky?.Dispose();
         _post?.Dispose();
@@ -498,5 +552,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.MemFree(_instanced.Maps);
         Raylib.MemFree(_depthPlain.Maps);
         Raylib.MemFree(_depthMany.Maps);
+        Raylib.MemFree(_depthFade.Maps);
     }
 }
