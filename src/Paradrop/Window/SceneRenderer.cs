@@ -156,7 +156,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!Multisampled) _post = PostPass.TryCreate();
         if (_shadows is null || _depth is null || _depthInstanced is null) log.Warn("no shadow map on this driver; drawing without shadows");
         log.Info($"renderer: {(Multisampled ? samples + "x multisampling" : _post is not null ? "edge smoothing pass" : "no anti-aliasing")}, "
-            + $"shadows {(CanShadow ? (compare ? "filtered" : "compared in the shader") : "off")}, sky {(_sky is not null ? "drawn" : "plain")}");
+            + $"shadows {(CanShadow ? (compare ? "filtered" : "compared in the shader") + (_depthFading is null ? ", far moving ones cut" : ", far moving ones thinned") : "off")}, sky {(_sky is not null ? "drawn" : "plain")}");
     }
 
     /// <summary>Whether shapes are lit (false: the lighting shader failed and colours are plain).</summary>
