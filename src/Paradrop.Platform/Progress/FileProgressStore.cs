@@ -78,6 +78,13 @@ public sealed class FileProgressStore : SavedProgress
         return store;
     }
 
+    /// <summary>
+    /// Reads a small progress object through the same parse, touching no file: the JSON reader's
+    /// first use costs a start several milliseconds, which a caller that is waiting anyway (the
+    /// window's display check) can take off the way to the first frame.
+    /// </summary>
+    internal static void WarmUp() => Parse("{\"coins\": 250, \"level\": 1}"u8.ToArray(), new(), new());
+
     /// <summary>Called at the end of every frame: returns at once unless something changed.</summary>
     public override void Flush()
     {
