@@ -1,5 +1,6 @@
 using Paradrop.Game.Scenes;
 using Paradrop.Platform;
+using Paradrop.Window;
 
 namespace Paradrop;
 
@@ -74,6 +75,18 @@ internal sealed class GameSession : IDisposable
 
         var store = FileProgressStore.Open(folder, log);
         return new GameSession(folder, lockHandle, log, store);
+    }
+
+    /// <summary>
+    /// Runs what a start runs first (the saved progress's reader, the engine and its scene table,
+    /// the display settings) once, touching no file, so that their first use (about 15 ms, mostly
+    /// loading and preparing code) is paid while the caller waits on something else anyway.
+    /// </summary>
+    public static void WarmUp(HostOptions options)
+    {
+        FileProgressStore.WarmUp();
+        var engine = new Engine(GameScenes.Create());
+        DisplayControl.Opening(options, engine.Progress);
     }
 
     /// <summary>

@@ -1,5 +1,4 @@
 using Paradrop.Game.State;
-using Paradrop.Platform;
 using Paradrop.Scripting;
 using Paradrop.Window;
 
@@ -24,9 +23,9 @@ internal static class HostRun
 
         // Fonts and icon get ready on worker threads while the display is checked and the window opens.
         var prep = options.Headless ? null : WindowPrep.Start();
-        // The display check is still loading the OpenGL driver on its own thread: meanwhile the saved
-        // progress's reader gets its first use, which the session would otherwise wait for.
-        if (!options.Headless) FileProgressStore.WarmUp();
+        // The display check is still loading the OpenGL driver on its own thread: meanwhile the start's
+        // first steps get their first use, which the session would otherwise wait for.
+        if (!options.Headless) GameSession.WarmUp(options);
         // Asked before anything is touched: without a display or OpenGL 3.3 the window library would crash.
         var cannotOpen = options.Headless ? null : WindowPreflight.Check();
         if (cannotOpen is not null)
