@@ -18,6 +18,7 @@ internal sealed class DisplayControl
     private readonly bool _uncapped;
     private readonly bool _commandLine;
     private int? _applied;
+    private int _updates;
 
     private DisplayControl(Engine engine, HostOptions options)
     {
@@ -44,7 +45,6 @@ internal sealed class DisplayControl
         var control = new DisplayControl(engine, options);
         Raylib.SetTargetFPS(opening.FrameCap);
         Enter(opening.Mode);
-        control.ReportModes();
         engine.App.Display.PadVibrates = false;
         return control;
     }
@@ -52,9 +52,12 @@ internal sealed class DisplayControl
     /// <summary>Drawn frames a second the window is capped at now; 0 for none.</summary>
     public int FrameCap => _uncapped ? 0 : _engine.App.Display.FrameCap;
 
-    /// <summary>Once per drawn frame: F11, and any display change the game asked for.</summary>
+    /// <summary>Once per drawn frame: F11, any display change the game asked for, and the monitor's modes once the first frame is drawn.</summary>
     public void Update()
     {
+        // Only the settings' list of sizes needs the modes, and asking the X server for them costs a
+        // few milliseconds: the first frame is on screen before they are read.
+        if (_updates++ == 1) ReportModes();
         var display = _engine.App.Display;
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
