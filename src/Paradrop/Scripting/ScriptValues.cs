@@ -66,15 +66,23 @@ internal static class ScriptValues
 
     private static long Bits(bool a, bool b) => (a ? 1 : 0) | (b ? 2 : 0);
 
-    /// <summary>Whether a printed value matches the text a script expects: the same text, or the same number.</summary>
+    /// <summary>
+    /// Whether a printed value matches the text a script expects: the same text, or the same number.
+    /// Text and names print quoted; a bare word stands for them too (<c>until ThirdPersonCamera.Shoulder
+    /// Left</c>), unless it reads as a number, true, false or null, which stay those values.
+    /// </summary>
     public static bool Matches(string printed, string expected) => Matches(printed.AsSpan(), expected);
 
     public static bool Matches(ReadOnlySpan<char> printed, string expected)
     {
         if (printed.SequenceEqual(expected)) return true;
-        return double.TryParse(printed, NumberStyles.Float, CultureInfo.InvariantCulture, out var a)
-            && double.TryParse(expected, NumberStyles.Float, CultureInfo.InvariantCulture, out var b)
-            && a == b;
+        var expectedNumber = double.TryParse(expected, NumberStyles.Float, CultureInfo.InvariantCulture, out var b);
+        if (expectedNumber)
+            return double.TryParse(printed, NumberStyles.Float, CultureInfo.InvariantCulture, out var a) && a == b;
+        return expected is not ("true" or "false" or "null")
+            && !expected.StartsWith('"')
+            && printed.Length >= 2 && printed[0] == '"' && printed[^1] == '"'
+            && Json(expected).AsSpan().SequenceEqual(printed);
     }
 
     /// <summary>

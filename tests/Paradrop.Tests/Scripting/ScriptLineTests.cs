@@ -47,6 +47,15 @@ public class ScriptLineTests
     [InlineData("\"1\"", "1", false)]
     [InlineData("true", "True", false)]
     [InlineData("null", "null", true)]
+    // Text and names match a bare word too, but not one that reads as another kind of value.
+    [InlineData("\"Left\"", "Left", true)]
+    [InlineData("\"Left\"", "\"Left\"", true)]
+    [InlineData("\"Left\"", "left", false)]
+    [InlineData("\"MISSION COMPLETE\"", "MISSION COMPLETE", true)]
+    [InlineData("\"a\\\"b\"", "a\"b", true)]
+    [InlineData("\"true\"", "true", false)]
+    [InlineData("\"null\"", "null", false)]
+    [InlineData("Left", "\"Left\"", false)]
     public void UntilMatchesTheSameTextOrTheSameNumber(string printed, string expected, bool matches)
     {
         Assert.Equal(matches, ScriptValues.Matches(printed, expected));
