@@ -106,7 +106,12 @@ internal sealed class DisplayControl
             current = DisplayMode.Window;
         }
 
-        if (resize) Raylib.SetWindowSize(width, height);
+        if (resize)
+        {
+            Raylib.SetWindowSize(width, height);
+            if (display.Mode == DisplayMode.Window) KeepOnMonitor(monitor, width, height);
+        }
+
         if (current != display.Mode) Enter(display.Mode);
 
         if (!_uncapped)
@@ -134,6 +139,25 @@ internal sealed class DisplayControl
         modes.RemoveAll(m => m.Width < GameSettings.MinWidth || m.Height < GameSettings.MinHeight);
         _engine.App.Display.SetModes(modes);
     }
+
+    /// <summary>Moves a resized window that now reaches past an edge of its monitor back onto it.</summary>
+    private static void KeepOnMonitor(int monitor, int width, int height)
+    {
+        var origin = Raylib.GetMonitorPosition(monitor);
+        var area = ((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var at = Raylib.GetWindowPosition();
+        var from = ((int)at.X, (int)at.Y);
+        var to = KeptOn(area, from, width, height);
+        if (to != from) Raylib.SetWindowPosition(to.X, to.Y);
+    }
+
+    /// <summary>
+    /// Where a window of this size goes to lie within the monitor's area: where it is when it fits there,
+    /// else moved just far enough; a window larger than the monitor goes to its top left corner.
+    /// </summary>
+    internal static (int X, int Y) KeptOn((int X, int Y, int Width, int Height) monitor, (int X, int Y) at, int width, int height) =>
+        (Math.Clamp(at.X, monitor.X, monitor.X + Math.Max(0, monitor.Width - width)),
+         Math.Clamp(at.Y, monitor.Y, monitor.Y + Math.Max(0, monitor.Height - height)));
 
     /// <summary>A window the player sized by hand is remembered for the next start (not in fullscreen).</summary>
     public void RememberWindowSize()

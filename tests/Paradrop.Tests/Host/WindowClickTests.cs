@@ -33,4 +33,30 @@ public sealed class WindowClickTests
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Error}");
         Assert.Contains("\"Sound\":1", result.Output);
     }
+
+    [WindowFact]
+    public void A_window_grown_to_the_monitors_size_in_the_settings_moves_back_onto_the_monitor()
+    {
+        var xdotool = GameProcess.FindOnPath("xdotool");
+        if (xdotool is null || WindowRun.Xvfb is null) Assert.Fail("xdotool and Xvfb are needed (apt-get install xdotool xvfb); .ci/run installs them");
+        using var folder = new TempFolder();
+        var script = folder["run.txt"];
+        var shown = folder["shown.txt"];
+        // The 1280x720 window opens centred on a 1600x900 screen; one step up the size list is the
+        // monitor's own size, which from where the window stands would reach past two edges.
+        File.WriteAllText(script, "frames 2\npress GunSetting.showSetting\npress SettingsScreen.OnClickTab 3\nframes 1\n"
+            + "call ResolutionValue.Step 1\nframes 3\nstate\nwait 2\nquit\n");
+        var look =
+            $"\"$@\" > '{shown}' & game=$!; " +
+            $"until grep -q '^state' '{shown}' || ! kill -0 $game 2>/dev/null; do sleep 0.05; done; " +
+            "xdotool getwindowgeometry \"$(xdotool search --onlyvisible --name '^Paradrop$' | head -1)\"; " +
+            $"wait $game; code=$?; exit $code";
+
+        var result = GameProcess.Run(["--data-dir", folder["data"], "--script", script], Timeout,
+            [.. WindowRun.OnVirtualDisplay("-screen 0 1600x900x24"), "sh", "-c", look, "sh"]);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Error}");
+        Assert.Contains("Geometry: 1600x900", result.Output);
+        Assert.Contains("Position: 0,0", result.Output);
+    }
 }

@@ -36,6 +36,19 @@ public sealed class WindowPiecesTests
         Assert.Equal(height, window.Height, 2);
     }
 
+    [Theory]
+    // A 1600x900 monitor at the origin; a second one to its right at 1600,0.
+    [InlineData(0, 160, 90, 1280, 720, 160, 90)]      // fits where it is: stays
+    [InlineData(0, 160, 90, 1600, 900, 0, 0)]         // grown to the monitor's size: to its corner
+    [InlineData(0, 500, 300, 1280, 720, 320, 180)]    // past the right and bottom edges: just back inside
+    [InlineData(0, -40, 20, 1280, 720, 0, 20)]        // past the left edge
+    [InlineData(1600, 1700, 50, 1280, 720, 1700, 50)] // on the second monitor, fitting
+    [InlineData(1600, 2400, 400, 1280, 720, 1920, 180)]
+    public void A_resized_window_is_moved_only_as_far_as_it_takes_to_lie_on_its_monitor(int monitorX, int x, int y, int width, int height, int keptX, int keptY)
+    {
+        Assert.Equal((keptX, keptY), DisplayControl.KeptOn((monitorX, 0, 1600, 900), (x, y), width, height));
+    }
+
     [Fact]
     public void Flipping_z_on_both_sides_maps_transformed_points_without_mirroring()
     {
