@@ -203,7 +203,6 @@ internal sealed class LinuxFileSystem : IFileSystem
         _ => EntryKind.Other,
     };
 
-    /// <summary>Runs a call again while a signal interrupts it.</summary>
     /// <summary>Makes the call again while a signal interrupts it; its arguments go in as state, so no closure is made.</summary>
     private static int Retry<TState>(TState state, Func<TState, int> call)
     {

@@ -56,8 +56,8 @@ internal sealed class DisplayControl
     public void Update()
     {
         // Only the settings' list of sizes needs the modes, and asking the X server for them costs a
-        // few milliseconds: the first frame is on screen before they are read.
-        if (_updates++ == 1) ReportModes();
+        // few milliseconds: they are read at the second update, once the first frame is on screen.
+        if (_updates < 2 && ++_updates == 2) ReportModes();
         var display = _engine.App.Display;
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
