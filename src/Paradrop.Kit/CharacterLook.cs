@@ -17,7 +17,7 @@ public enum Headgear
 /// </summary>
 public sealed class CharacterLook
 {
-    private readonly object _buildLock = new();
+    private readonly Lock _buildLock = new();
     private Material? _material;
     private CharacterMeshes? _meshes;
 

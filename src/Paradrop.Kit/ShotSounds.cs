@@ -16,7 +16,7 @@ public static class ShotSounds
 
     // The seven main kinds and the pistol.
     private static readonly AudioClip?[] Cache = new AudioClip?[Weapons.Pistol + 1];
-    private static readonly object Gate = new();
+    private static readonly Lock Gate = new();
 
     /// <summary>The shot clip of a weapon kind, made once per kind (its samples on first need).</summary>
     public static AudioClip For(WeaponStats stats)

@@ -82,7 +82,7 @@ public static class WeaponModels
         new(0.11f, 0.115f, 0.11f), new(0.45f, 0.28f, 0.13f), new(0.6f, 0.52f, 0.37f), new(0.13f, 0.13f, 0.135f),
     };
 
-    private static readonly object BuildLock = new();
+    private static readonly Lock BuildLock = new();
     private static readonly WeaponShape?[] ShapeCache = new WeaponShape?[Weapons.Pistol + 1];
     private static readonly Material?[] FinishCache = new Material?[Weapons.Pistol + 1];
 

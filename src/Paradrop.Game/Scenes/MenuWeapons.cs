@@ -30,7 +30,7 @@ internal static class MenuWeapons
     public const int ViewWidth = 256;
     public const int ViewHeight = 96;
 
-    private static readonly object PaintLock = new();
+    private static readonly Lock PaintLock = new();
     private static Picture[]? _silhouettes;
 
     public static readonly string[] Names = BuildNames();

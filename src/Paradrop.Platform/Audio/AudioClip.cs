@@ -8,7 +8,7 @@ namespace Paradrop.Platform;
 public sealed class AudioClip
 {
     private readonly Func<float[]>? _make;
-    private readonly object _gate = new();
+    private readonly Lock _gate = new();
     private volatile float[]? _samples;
     private int _preparing;
 

@@ -60,7 +60,7 @@ public sealed partial class AudioSystem
     public void Render(Span<float> stereo)
     {
         var frames = stereo.Length / 2;
-        lock (_voices)
+        lock (_gate)
         {
             var done = 0;
             while (done < frames)

@@ -27,6 +27,10 @@ public sealed partial class AudioSystem
     public const int RecentCapacity = 256;
 
     private readonly Voice[] _voices = new Voice[EffectVoices + MusicVoices];
+    // Guards the voices between the game's thread and the mixer's. A lock of its own: locking an
+    // ordinary object goes through the runtime's object monitor, which can take a managed lock
+    // record for it (and grow its table) in the middle of a frame.
+    private readonly Lock _gate = new();
     private readonly PlayRecord[] _recent = new PlayRecord[RecentCapacity];
     private readonly float[] _busVolume = { 1f, 1f, 1f };
     private float _listenerVolume = 1f;
@@ -58,7 +62,7 @@ public sealed partial class AudioSystem
     {
         get
         {
-            lock (_voices)
+            lock (_gate)
             {
                 var n = 0;
                 foreach (ref readonly var v in _voices.AsSpan())
@@ -103,7 +107,7 @@ public sealed partial class AudioSystem
     /// <summary>Stops a sound, fading it out over a few milliseconds (or the seconds given).</summary>
     public void Stop(SoundHandle handle, float fadeSeconds = 0.02f)
     {
-        lock (_voices)
+        lock (_gate)
         {
             if (Valid(handle)) Release(ref _voices[handle.Voice], fadeSeconds);
         }
@@ -112,13 +116,13 @@ public sealed partial class AudioSystem
     /// <summary>Whether the sound still plays (stopping sounds count until they are silent).</summary>
     public bool IsPlaying(SoundHandle handle)
     {
-        lock (_voices) return Valid(handle);
+        lock (_gate) return Valid(handle);
     }
 
     /// <summary>Moves a playing spatial sound.</summary>
     public void SetPosition(SoundHandle handle, Vector3 position)
     {
-        lock (_voices)
+        lock (_gate)
         {
             if (Valid(handle)) _voices[handle.Voice].Place = position;
         }
@@ -127,7 +131,7 @@ public sealed partial class AudioSystem
     /// <summary>Changes the loudness of a playing sound.</summary>
     public void SetVolume(SoundHandle handle, float volume)
     {
-        lock (_voices)
+        lock (_gate)
         {
             if (Valid(handle)) _voices[handle.Voice].Volume = NonNegative(volume);
         }
@@ -136,7 +140,7 @@ public sealed partial class AudioSystem
     /// <summary>Changes the playback rate of a playing sound (1 as made).</summary>
     public void SetPitch(SoundHandle handle, float pitch)
     {
-        lock (_voices)
+        lock (_gate)
         {
             if (Valid(handle)) _voices[handle.Voice].Step = StepFor(_voices[handle.Voice].Clip!, pitch);
         }
@@ -149,7 +153,7 @@ public sealed partial class AudioSystem
     /// </summary>
     public void PlayMusic(AudioClip? clip, float fadeSeconds = 2f, float volume = 1f)
     {
-        lock (_voices)
+        lock (_gate)
         {
             if (_musicVoice >= 0 && _voices[_musicVoice].State != VoiceState.Free && ReferenceEquals(_voices[_musicVoice].Clip, clip)
                 && _voices[_musicVoice].State != VoiceState.Stopping)
@@ -167,7 +171,7 @@ public sealed partial class AudioSystem
         clip.Prepare();
         var settings = new SoundSettings { Bus = AudioBus.Music, Loop = true, Volume = volume, FadeIn = fadeSeconds, Priority = int.MaxValue };
         var handle = Start(clip, settings, null, music: true);
-        lock (_voices) _musicVoice = handle.Voice;
+        lock (_gate) _musicVoice = handle.Voice;
     }
 
     /// <summary>The sounds started last, oldest first, up to <see cref="RecentCapacity"/> (fills the caller's list).</summary>
@@ -181,7 +185,7 @@ public sealed partial class AudioSystem
     /// <summary>A look at one voice, for tests and tools.</summary>
     public VoiceInfo GetVoice(int index)
     {
-        lock (_voices)
+        lock (_gate)
         {
             ref readonly var v = ref _voices[index];
             return new VoiceInfo(v.State != VoiceState.Free, v.State == VoiceState.Stopping, v.Clip, v.Bus, v.TargetLeft, v.TargetRight, v.Cutoff, v.Priority, v.Owner);
@@ -195,7 +199,7 @@ public sealed partial class AudioSystem
     {
         ArgumentNullException.ThrowIfNull(clip);
         PlayCount++;
-        lock (_voices)
+        lock (_gate)
         {
             var volume = NonNegative(settings.Volume);
             var spatial = settings.Spatial;
@@ -245,7 +249,7 @@ public sealed partial class AudioSystem
     internal void Update(Scene? scene, CameraView? camera)
     {
         if (camera is not null) SetListener(camera.Object.Position, camera.Object.Forward, camera.Object.Right);
-        lock (_voices)
+        lock (_gate)
         {
             var sceneChanged = !ReferenceEquals(scene, _scene);
             _scene = scene;
@@ -398,7 +402,7 @@ public sealed partial class AudioSystem
     /// <summary>Stops every looping voice a source plays.</summary>
     internal void StopOwned(AudioSource owner, bool loopsOnly)
     {
-        lock (_voices)
+        lock (_gate)
         {
             for (var i = 0; i < EffectVoices; i++)
             {
@@ -415,7 +419,7 @@ public sealed partial class AudioSystem
         oldest = SoundHandle.None;
         var count = 0;
         long order = long.MaxValue;
-        lock (_voices)
+        lock (_gate)
         {
             for (var i = 0; i < EffectVoices; i++)
             {

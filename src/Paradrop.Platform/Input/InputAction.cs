@@ -7,7 +7,7 @@ namespace Paradrop.Platform;
 /// </summary>
 public sealed class InputAction
 {
-    private static readonly object Gate = new();
+    private static readonly Lock Gate = new();
     private static InputAction[] _declared = [];
     private readonly InputBinding[] _defaults;
 

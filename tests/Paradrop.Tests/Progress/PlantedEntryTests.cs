@@ -48,8 +48,9 @@ public sealed class PlantedEntryTests : IDisposable
         At(InData(FileProgressStore.FileName), thing, _outside);
         var log = new DebugLog();
 
-        // A pipe opened for reading would wait for a writer forever: this would time out.
-        var store = await Task.Run(() => FileProgressStore.Open(_data, log, new FixedClock(Now))).WaitAsync(TimeSpan.FromSeconds(1));
+        // A pipe opened for reading would wait for a writer forever: this would time out. On a thread
+        // of its own, so that a thread pool busy with the other tests takes none of the second.
+        var store = await Task.Factory.StartNew(() => FileProgressStore.Open(_data, log, new FixedClock(Now)), TaskCreationOptions.LongRunning).WaitAsync(TimeSpan.FromSeconds(1));
 
         Assert.Empty(store.Entries);
         const string aside = "progress.json.corrupt-20261223T041500Z";
@@ -130,7 +131,7 @@ public sealed class PlantedEntryTests : IDisposable
         At(path, thing, _outside);
         using var log = new DebugLog();
 
-        await Task.Run(() => log.AttachFile(path, IFileSystem.Native, new FixedClock(Now))).WaitAsync(TimeSpan.FromSeconds(1));
+        await Task.Factory.StartNew(() => log.AttachFile(path, IFileSystem.Native, new FixedClock(Now)), TaskCreationOptions.LongRunning).WaitAsync(TimeSpan.FromSeconds(1));
         log.Info("after the attach");
         log.Dispose();
 
